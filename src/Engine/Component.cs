@@ -1,0 +1,154 @@
+using System.Collections;
+using Engine.Physics;
+using Engine.Routines;
+
+namespace Engine;
+
+/// <summary>
+/// Base of every behaviour. The engine calls the virtual moments below; a component overrides only those it needs.
+/// Order of a component's life: <see cref="OnCreate"/> (inside the add or clone call, or when its object first
+/// becomes active), <see cref="OnEnable"/>, <see cref="Start"/> (before its first frame), then every frame
+/// <see cref="Update"/> and <see cref="LateUpdate"/>, every physics step <see cref="PhysicsUpdate"/>;
+/// <see cref="OnDisable"/> when it or its object is switched off, and <see cref="OnDestroy"/> (always after
+/// <see cref="OnDisable"/>) when it is destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _sceneObject;
+
+    protected Component()
+    {
+        Moments = ComponentMoments.Of(GetType());
+    }
+
+    /// <summary>The scene object this component is attached to.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    /// <summary>The transform of this component's scene object.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The name of this component's scene object.</summary>
+    public string Name => SceneObject.Name;
+
+    /// <summary>The world the component lives in.</summary>
+    public World World => SceneObject.World;
+
+    /// <summary>The component's own switch; it runs only while this is on and its object is active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!Created || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+            if (value)
+            {
+                World.Guard(this, static c => c.OnEnable());
+            }
+            else
+            {
+                World.Guard(this, static c => c.OnDisable());
+            }
+        }
+    }
+
+    /// <summary>True while the component is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _sceneObject is { ActiveInHierarchy: true };
+
+    /// <summary>True once the component has been destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    internal bool Created { get; private set; }
+    internal bool Started { get; set; }
+    internal ComponentMoments.Flags Moments { get; }
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void PhysicsUpdate() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+
+    /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle handle) => World.Routines.Stop(handle);
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => World.Invokes.Add(this, methodName, delay, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> first after <paramref name="delay"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
+        World.Invokes.Add(this, methodName, delay, repeatRate > 0 ? repeatRate : 0.0001f);
+
+    /// <summary>Cancels this component's delayed and repeating calls of <paramref name="methodName"/>, or all of them.</summary>
+    public void CancelInvoke(string? methodName = null) => World.Invokes.Cancel(this, methodName);
+
+    public bool IsInvoking(string? methodName = null) => World.Invokes.IsInvoking(this, methodName);
+
+    /// <summary>Destroys a scene object (with its children) at the end of the frame in which <paramref name="delay"/> ends.</summary>
+    public static void Destroy(SceneObject? sceneObject, float delay = 0) => SceneObject.Destroy(sceneObject, delay);
+
+    /// <summary>Destroys a component at the end of the frame in which <paramref name="delay"/> ends.</summary>
+    public static void Destroy(Component? component, float delay = 0)
+    {
+        if (component is null || component.IsDestroyed) return;
+        component.World.ScheduleDestroy(component, delay);
+    }
+
+    public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Runs the creation moment, then the enable moment if the component is on.</summary>
+    internal void Bring()
+    {
+        if (Created || IsDestroyed) return;
+        Created = true;
+        World.Register(this);
+        World.Guard(this, static c => c.OnCreate());
+        if (_enabled && !IsDestroyed && SceneObject.ActiveInHierarchy) World.Guard(this, static c => c.OnEnable());
+    }
+
+    /// <summary>Object activation changed: the enable or disable moment, if the component is on.</summary>
+    internal void ActiveChanged(bool active)
+    {
+        if (!Created || IsDestroyed || !_enabled) return;
+        if (active)
+        {
+            World.Guard(this, static c => c.OnEnable());
+        }
+        else
+        {
+            World.Guard(this, static c => c.OnDisable());
+        }
+    }
+
+    /// <summary>The disable moment (when it was running) and the destroy moment, then detach.</summary>
+    internal void DestroyNow(bool detachFromObject = true)
+    {
+        if (IsDestroyed) return;
+        if (Created && _enabled && SceneObject.ActiveInHierarchy) World.Guard(this, static c => c.OnDisable());
+        if (Created) World.Guard(this, static c => c.OnDestroy());
+        IsDestroyed = true;
+        World.Routines.StopAll(this);
+        World.Invokes.Cancel(this, null);
+        if (Created) World.MarkComponentRemoved();
+        if (detachFromObject) SceneObject.RemoveComponentEntry(this);
+    }
+}

@@ -1,0 +1,113 @@
+namespace Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The debug log of a world: every line goes to an in-memory capture (what tests read), to the console when asked,
+/// and to "Ringfire.log" in the persistent data folder when there is one.
+/// </summary>
+public sealed class DebugLog : IDisposable
+{
+    /// <summary>File name of the log inside the persistent data folder.</summary>
+    public const string FileName = "Ringfire.log";
+
+    /// <summary>The capture keeps at most this many lines; older ones are dropped first.</summary>
+    public const int CaptureLimit = 4096;
+
+    private readonly List<LogEntry> _entries = new(64);
+    private readonly bool _toConsole;
+    private readonly string? _folder;
+    private StreamWriter? _file;
+    private bool _fileFailed;
+
+    internal DebugLog(bool toConsole, string? persistentDataPath)
+    {
+        _toConsole = toConsole;
+        _folder = persistentDataPath;
+    }
+
+    public IReadOnlyList<LogEntry> Entries => _entries;
+
+    /// <summary>Raised for every line, after it is captured.</summary>
+    public event Action<LogEntry>? Written;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Clear() => _entries.Clear();
+
+    public bool Contains(LogLevel level, string text)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Level == level && e.Message.Contains(text, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    public int Count(LogLevel level)
+    {
+        var n = 0;
+        foreach (var e in _entries)
+        {
+            if (e.Level == level) n++;
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        if (_entries.Count >= CaptureLimit) _entries.RemoveRange(0, CaptureLimit / 4);
+        _entries.Add(entry);
+        var line = level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        };
+        if (_toConsole)
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+        }
+        WriteToFile(line);
+        Written?.Invoke(entry);
+    }
+
+    private void WriteToFile(string line)
+    {
+        if (_folder is null || _fileFailed) return;
+        try
+        {
+            if (_file is null)
+            {
+                Directory.CreateDirectory(_folder);
+                _file = new StreamWriter(Path.Combine(_folder, FileName), append: false) { AutoFlush = true };
+            }
+            _file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game runs on without a log file; say so once on the console.
+            _fileFailed = true;
+            Console.Error.WriteLine($"error: the log file in '{_folder}' couldn't be written: {e.Message}");
+        }
+    }
+}

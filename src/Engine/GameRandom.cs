@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The one seeded random source of a world; every draw of the game goes through it, so a seed reproduces a run.</summary>
+public sealed class GameRandom
+{
+    private const int FloatSteps = 1 << 24;
+    private readonly Random _random;
+
+    public GameRandom(int seed) => _random = new Random(seed);
+
+    /// <summary>A float in [0, 1], both ends possible.</summary>
+    public float Value => _random.Next(FloatSteps + 1) / (float)FloatSteps;
+
+    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>], both ends possible.</summary>
+    public float Range(float min, float max) => min + (max - min) * Value;
+
+    /// <summary>An int in [<paramref name="min"/>, <paramref name="max"/>), never <paramref name="max"/>; <paramref name="min"/> when the range is empty.</summary>
+    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>A uniformly random rotation.</summary>
+    public Quaternion Rotation()
+    {
+        // Shoemake's method: uniform over the unit quaternions.
+        var u1 = (float)_random.NextDouble();
+        var u2 = (float)_random.NextDouble() * 2f * MathF.PI;
+        var u3 = (float)_random.NextDouble() * 2f * MathF.PI;
+        var a = MathF.Sqrt(1f - u1);
+        var b = MathF.Sqrt(u1);
+        return new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3));
+    }
+
+    /// <summary>A point inside the unit sphere, uniformly.</summary>
+    public Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var p = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (p.LengthSquared() <= 1f) return p;
+        }
+    }
+
+    /// <summary>A direction on the unit sphere, uniformly.</summary>
+    public Vector3 OnUnitSphere()
+    {
+        while (true)
+        {
+            var p = InsideUnitSphere();
+            var l = p.LengthSquared();
+            if (l > 1e-6f) return p / MathF.Sqrt(l);
+        }
+    }
+
+    /// <summary>A point inside the unit circle, uniformly.</summary>
+    public Vector2 InsideUnitCircle()
+    {
+        while (true)
+        {
+            var p = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+            if (p.LengthSquared() <= 1f) return p;
+        }
+    }
+
+    /// <summary>A random version-4 identifier drawn from this source.</summary>
+    public Guid NewGuid()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        _random.NextBytes(bytes);
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40); // version 4
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80); // RFC 4122 variant
+        return new Guid(bytes);
+    }
+}

@@ -1,0 +1,25 @@
+namespace Engine.Scenes;
+
+/// <summary>A loaded scene: a name, the path it was loaded from and its root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new(32);
+
+    internal Scene(string name, string path)
+    {
+        Name = name;
+        Path = path;
+    }
+
+    public string Name { get; }
+
+    public string Path { get; }
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,76 @@
+namespace Engine.Scenes;
+
+/// <summary>Loaded scenes of a world: the active one and the scene that holds objects kept across loads.</summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private string? _pendingLoad;
+
+    internal SceneManager(World world, ISceneSource? source)
+    {
+        _world = world;
+        Source = source;
+        ActiveScene = new Scene("untitled", "");
+        KeptScene = new Scene("kept across loads", "");
+    }
+
+    /// <summary>Where scenes are built from; set by the host.</summary>
+    public ISceneSource? Source { get; set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the root objects that survive scene loads.</summary>
+    public Scene KeptScene { get; }
+
+    public string ActiveSceneName => ActiveScene.Name;
+
+    /// <summary>The scene requested for the start of the next frame, if any.</summary>
+    public string? PendingLoad => _pendingLoad;
+
+    /// <summary>Asks for a scene by name or path; the load takes effect at the start of the next frame.</summary>
+    public void LoadScene(string nameOrPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(nameOrPath);
+        _pendingLoad = nameOrPath;
+    }
+
+    /// <summary>Loads a scene now, outside a frame (how a host opens its first scene).</summary>
+    public bool LoadSceneNow(string nameOrPath)
+    {
+        _pendingLoad = nameOrPath;
+        return ApplyPendingLoad();
+    }
+
+    /// <summary>Keeps a root object (or the root of the given object) alive across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var root = obj.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        if (root.SceneObject.IsLive) root.SceneObject.MoveToScene(KeptScene);
+    }
+
+    /// <summary>True for objects whose scene is loaded (the active scene or the kept scene).</summary>
+    public bool IsLoaded(SceneObject obj) => obj.Scene == ActiveScene || obj.Scene == KeptScene;
+
+    internal bool ApplyPendingLoad()
+    {
+        if (_pendingLoad is null) return false;
+        var request = _pendingLoad;
+        _pendingLoad = null;
+        var name = Source?.Resolve(request);
+        if (name is null)
+        {
+            _world.Log.Error($"Scene '{request}' couldn't be loaded: there is no such scene.");
+            return false;
+        }
+        var roots = ActiveScene.RootObjects;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count) roots[i].DestroyNow();
+        }
+        ActiveScene = new Scene(name, "scenes/" + name);
+        Source!.Build(_world, name);
+        return true;
+    }
+}

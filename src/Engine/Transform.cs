@@ -1,0 +1,298 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale relative to its parent, and the world
+/// placement that follows from them. World x is to the right, y up, z forward (the direction the track runs).
+/// World values are cached and recomputed only after a change up the hierarchy.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new(0);
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private bool _dirty;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    /// <summary>Increases with every change of this transform's world placement (colliders use it to follow).</summary>
+    public int Version { get; private set; }
+
+    internal List<Transform> ChildList => _children;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return _position;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _rotation;
+        }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World scale as the product of the local scales up the hierarchy.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
+
+    /// <summary>Euler angles in degrees (rotation about z, then x, then y).</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.FromEuler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(_localRotation);
+        set => LocalRotation = MathUtil.FromEuler(value);
+    }
+
+    /// <summary>
+    /// The object's forward (+z) direction in world space. Setting it turns the object to look along the vector
+    /// with world up as the up reference; a zero vector leaves the rotation as it is.
+    /// </summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set
+        {
+            if (value.LengthSquared() < 1e-12f) return;
+            Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+        }
+    }
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Local-to-world matrix (row vectors: a point p maps to Transform(p, matrix)).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_rotation) * Matrix4x4.CreateTranslation(_position);
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+            MarkDirty();
+            return;
+        }
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Refresh();
+        return _position + Vector3.Transform(local * _lossyScale, _rotation);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        var local = Vector3.Transform(world - _position, Quaternion.Inverse(_rotation));
+        return new Vector3(SafeDiv(local.X, _lossyScale.X), SafeDiv(local.Y, _lossyScale.Y), SafeDiv(local.Z, _lossyScale.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the object to face <paramref name="worldPoint"/>, with world up as the up reference.</summary>
+    public void LookAt(Vector3 worldPoint) => Forward = worldPoint - Position;
+
+    /// <summary>Rotates by Euler angles in degrees, about the local axes or, with <paramref name="worldAxes"/>, the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldAxes = false)
+    {
+        var delta = MathUtil.FromEuler(eulerDegrees);
+        Rotation = worldAxes ? delta * Rotation : Rotation * delta;
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>
+    /// Re-parents the transform. With <paramref name="keepWorldPlacement"/> the object stays where it is in the
+    /// world; otherwise its local values are kept and its world placement follows the new parent.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == Parent) return;
+        if (parent is not null && (parent == this || parent.IsChildOf(this)))
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot be parented to its own descendant.");
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        var old = Parent;
+        old?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorldPlacement)
+        {
+            if (parent is null)
+            {
+                _localPosition = position;
+                _localRotation = rotation;
+                _localScale = scale;
+            }
+            else
+            {
+                _localPosition = parent.InverseTransformPoint(position);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+                var ps = parent.LossyScale;
+                _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+        SceneObject.ParentChanged(old, parent);
+    }
+
+    /// <summary>True when <paramref name="other"/> is this transform or one of its parents.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t == other) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of child names ("Gun/Muzzle").</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
+        {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (part.SequenceEqual(child.SceneObject.Name)) { next = child; break; }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>The path of child names from <paramref name="ancestor"/> down to this transform.</summary>
+    public string PathFrom(Transform ancestor)
+    {
+        var parts = new List<string>();
+        for (var t = this; t is not null && t != ancestor; t = t.Parent) parts.Add(t.SceneObject.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    internal void AttachDetachedTo(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachFromParentOnDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_dirty) return;
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        if (Parent is null)
+        {
+            _position = _localPosition;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            Parent.Refresh();
+            _position = Parent._position + Vector3.Transform(_localPosition * Parent._lossyScale, Parent._rotation);
+            _rotation = Quaternion.Normalize(Parent._rotation * _localRotation);
+            _lossyScale = Parent._lossyScale * _localScale;
+        }
+        _dirty = false;
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0 : a / b;
+}

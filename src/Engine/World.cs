@@ -1,0 +1,184 @@
+using Engine.Animation;
+using Engine.Cameras;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Navigation;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Tweens;
+
+namespace Engine;
+
+/// <summary>Settings a host gives a new world.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Folder for the log file and the game's saved data; null keeps everything in memory.</summary>
+    public string? PersistentDataPath { get; init; }
+
+    /// <summary>Seed of the one random source every draw goes through.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Write log lines to the console as well as to the capture and the log file.</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>
+    /// When true, an exception thrown by a component moment, a routine or a callback is logged as an error
+    /// and the frame goes on (what a player's build wants); when false it propagates out of <see cref="World.Step"/>
+    /// (what a test wants).
+    /// </summary>
+    public bool CatchExceptions { get; init; }
+
+    /// <summary>Where scenes are built from when a load falls due.</summary>
+    public ISceneSource? SceneSource { get; init; }
+}
+
+/// <summary>
+/// All engine state of one running game: scenes and their objects, time, physics, routines, tweens and input.
+/// Static facades (<see cref="Time"/>, <see cref="Debug"/>, <see cref="Rand"/>, lookups) read the world that is
+/// current on the calling thread; a new world makes itself current.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] private static World? _current;
+
+    private readonly List<Component> _components = new(256);
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<Component> _startCarry = new(64);
+    private readonly List<PendingDestroy> _pendingDestroys = new(32);
+    private bool _compactComponents;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        PersistentDataPath = Options.PersistentDataPath;
+        Log = new DebugLog(Options.LogToConsole, PersistentDataPath);
+        Random = new GameRandom(Options.Seed);
+        Clock = new Clock();
+        Scenes = new SceneManager(this, Options.SceneSource);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Tweens = new TweenRunner(this);
+        Animation = new AnimationSystem(this);
+        Particles = new ParticleRunner(this);
+        CameraRigs = new CameraRigPipeline(this);
+        Input = new InputState();
+        MakeCurrent();
+    }
+
+    /// <summary>The world that static facades read on this thread.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is current on this thread; create a World first.");
+
+    /// <summary>True when a world is current on this thread.</summary>
+    public static bool HasCurrent => _current is not null;
+
+    public WorldOptions Options { get; }
+    public string? PersistentDataPath { get; }
+    public DebugLog Log { get; }
+    public GameRandom Random { get; }
+    public Clock Clock { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public InvokeScheduler Invokes { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public TweenRunner Tweens { get; }
+    public AnimationSystem Animation { get; }
+    public ParticleRunner Particles { get; }
+    public CameraRigPipeline CameraRigs { get; }
+    public InputState Input { get; }
+
+    /// <summary>Number of frames stepped so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Live components in creation order (destroyed ones are removed at the end of each frame).</summary>
+    internal List<Component> Components => _components;
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame: see the phase list in FramePhase.cs.</summary>
+    public void Step(float unscaledDelta)
+    {
+        MakeCurrent();
+        FrameCount++;
+        FramePhase.Run(this, unscaledDelta);
+    }
+
+    /// <summary>Tells every live component that the application was paused or resumed.</summary>
+    public void RaiseApplicationPause(bool paused)
+    {
+        MakeCurrent();
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            Guard(c, paused, static (x, p) => x.OnApplicationPause(p));
+        }
+    }
+
+    public void Dispose()
+    {
+        Physics.Dispose();
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        _startQueue.Add(component);
+    }
+
+    internal void MarkComponentRemoved() => _compactComponents = true;
+
+    internal void ScheduleDestroy(object target, float delay)
+    {
+        var due = Clock.Time + (delay > 0 ? delay : 0);
+        _pendingDestroys.Add(new PendingDestroy(target, due));
+    }
+
+    /// <summary>Runs an action on a component, logging instead of throwing when the world catches exceptions.</summary>
+    internal void Guard<TArg>(Component c, TArg arg, Action<Component, TArg> action)
+    {
+        if (!Options.CatchExceptions)
+        {
+            action(c, arg);
+            return;
+        }
+        try
+        {
+            action(c, arg);
+        }
+#pragma warning disable CA1031 // a player's build logs a faulty component and keeps running
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {e}");
+        }
+    }
+
+    internal void Guard(Component c, Action<Component> action)
+    {
+        if (!Options.CatchExceptions)
+        {
+            action(c);
+            return;
+        }
+        try
+        {
+            action(c);
+        }
+#pragma warning disable CA1031 // a player's build logs a faulty component and keeps running
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {e}");
+        }
+    }
+
+    private readonly record struct PendingDestroy(object Target, float Due);
+}
