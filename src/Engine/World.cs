@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Particles;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweens;
@@ -66,6 +67,7 @@ public sealed partial class World : IDisposable
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
         Input = new InputState();
+        Display = new DisplaySettings();
         MakeCurrent();
     }
 
@@ -90,6 +92,7 @@ public sealed partial class World : IDisposable
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
     public InputState Input { get; }
+    public DisplaySettings Display { get; }
 
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }
