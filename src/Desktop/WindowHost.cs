@@ -29,6 +29,9 @@ internal sealed class WindowHost : IDisposable
     private int _appliedVSync = -1;
     private FrameStats _lastStats;
 
+    /// <summary>Seconds spent stepping the world, drawing, and presenting, summed over frames.</summary>
+    private Vector3 _split;
+
     private WindowHost(World world, DesktopOptions options, string contentRoot)
     {
         _world = world;
@@ -85,13 +88,14 @@ internal sealed class WindowHost : IDisposable
         var draws = 0L;
         var triangles = 0L;
         var clock = new Stopwatch();
+        _split = Vector3.Zero;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gen0 = GC.CollectionCount(0);
         var n = 0;
         for (; n < measured && !Raylib.WindowShouldClose(); n++)
         {
             clock.Restart();
-            Frame(1f / 60f, null, applyDisplay: false);
+            Frame(1f / 60f, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
             times[n] = clock.Elapsed.TotalSeconds;
             draws += _lastStats.DrawCalls;
             triangles += _lastStats.Triangles;
@@ -107,6 +111,8 @@ internal sealed class WindowHost : IDisposable
         output.WriteLine($"fps median {median:0.0}  5th percentile {low:0.0}");
         output.WriteLine($"draw calls {draws / (double)n:0.0}  (mesh draws {_lastStats.MeshDraws})  triangles {triangles / (double)n:0}");
         output.WriteLine($"instances {_lastStats.Instances}  culled {_lastStats.Culled}");
+        var ms = _split * (1000f / n);
+        output.WriteLine($"ms per frame: world step {ms.X:0.00}  scene and HUD submission {ms.Y:0.00}  present {ms.Z:0.00}");
         output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0}  gen0 collections {collections}");
     }
 
@@ -123,7 +129,9 @@ internal sealed class WindowHost : IDisposable
         HandleKeys();
         HandleFocus();
         ReadInput();
+        var t0 = Stopwatch.GetTimestamp();
         _world.Step(dt);
+        var t1 = Stopwatch.GetTimestamp();
 
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -137,8 +145,11 @@ internal sealed class WindowHost : IDisposable
         _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
         if (_paused) _overlay.DrawPause(width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
+        var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var t3 = Stopwatch.GetTimestamp();
         _lastStats = stats;
+        _split += new Vector3((t1 - t0) / (float)Stopwatch.Frequency, (t2 - t1) / (float)Stopwatch.Frequency, (t3 - t2) / (float)Stopwatch.Frequency);
     }
 
     private void ApplyDisplaySettings()

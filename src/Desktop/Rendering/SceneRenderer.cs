@@ -17,7 +17,7 @@ namespace Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Parts that would cover less than this many pixels across are not drawn.</summary>
-    private const float MinPixelRadius = 0.6f;
+    private const float MinPixelRadius = 1.2f;
 
     /// <summary>Rounded parts smaller than this on screen use the low level of detail.</summary>
     private const float LowDetailPixelRadius = 14f;

@@ -16,7 +16,9 @@ internal static class BenchCrowd
     public static void Fill(World world)
     {
         var squad = FindRoot(world, "Squad") ?? throw new InvalidOperationException("The showcase has no squad to fill.");
-        squad.GetComponent<TrackRunner>()!.Speed = 1.5f;
+        var runner = squad.GetComponent<TrackRunner>()!;
+        runner.Speed = 1.5f;
+        runner.Weave = 0f;
         var helmet = Engine.Rendering.Color.FromHex("#24508F");
         for (var i = 0; i < Soldiers; i++)
         {
