@@ -120,7 +120,14 @@ public sealed partial class Animator : Component
         return target + (change + temp) * exp;
     }
 
-    protected internal override void OnCreate() => World.Animation.Register(this);
+    protected internal override void OnCreate()
+    {
+        // A clone binds afresh rather than sharing the original's parameter and pose buffers.
+        _binding = null;
+        _warned = null;
+        _warnedEvents = null;
+        World.Animation.Register(this);
+    }
 
     protected internal override void OnDestroy() => World.Animation.MarkRemoved();
 
