@@ -8,6 +8,7 @@ using Engine.Physics;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine;
 
@@ -65,6 +66,7 @@ public sealed partial class World : IDisposable
         Animation = new AnimationSystem(this);
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
+        UI = new UISystem(this);
         Input = new InputState();
         MakeCurrent();
     }
@@ -89,6 +91,7 @@ public sealed partial class World : IDisposable
     public AnimationSystem Animation { get; }
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
+    public UISystem UI { get; }
     public InputState Input { get; }
 
     /// <summary>Number of frames stepped so far.</summary>
