@@ -9,6 +9,7 @@ using Engine.Physics;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine;
 
@@ -74,6 +75,7 @@ public sealed partial class World : IDisposable
         Animation = new AnimationSystem(this);
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
+        UI = new UISystem(this);
         Input = new InputState();
         MakeCurrent();
     }
@@ -98,6 +100,7 @@ public sealed partial class World : IDisposable
     public AnimationSystem Animation { get; }
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
+    public UISystem UI { get; }
     public InputState Input { get; }
 
     /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
