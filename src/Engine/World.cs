@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Cameras;
+using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Navigation;
@@ -9,12 +10,17 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine;
 
 /// <summary>Settings a host gives a new world.</summary>
 public sealed class WorldOptions
 {
+    /// <summary>The user's local application data folder + "/Ringfire": where a player's game keeps its files.</summary>
+    public static string DefaultPersistentDataPath =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Ringfire");
+
     /// <summary>Folder for the log file and the game's saved data; null keeps everything in memory.</summary>
     public string? PersistentDataPath { get; init; }
 
@@ -30,6 +36,9 @@ public sealed class WorldOptions
     /// (what a test wants).
     /// </summary>
     public bool CatchExceptions { get; init; }
+
+    /// <summary>The content folder designer data is read from; null looks for the default one (see <see cref="ContentLocator.FindDefault"/>).</summary>
+    public ContentLocator? Content { get; init; }
 
     /// <summary>Where scenes are built from when a load falls due.</summary>
     public ISceneSource? SceneSource { get; init; }
@@ -49,6 +58,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _startCarry = new(64);
     private readonly List<PendingDestroy> _pendingDestroys = new(32);
     private bool _compactComponents;
+    private ContentLibrary? _content;
 
     public World(WorldOptions? options = null)
     {
@@ -66,6 +76,7 @@ public sealed partial class World : IDisposable
         Animation = new AnimationSystem(this);
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
+        UI = new UISystem(this);
         Input = new InputState();
         Display = new DisplaySettings();
         MakeCurrent();
@@ -91,8 +102,12 @@ public sealed partial class World : IDisposable
     public AnimationSystem Animation { get; }
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
+    public UISystem UI { get; }
     public InputState Input { get; }
     public DisplaySettings Display { get; }
+
+    /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
+    public ContentLibrary Content => _content ??= new ContentLibrary(this, Options.Content ?? ContentLocator.FindDefault());
 
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }
