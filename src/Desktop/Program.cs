@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Data;
 
 namespace Desktop;
 
@@ -22,11 +23,17 @@ internal static class Program
             return 0;
         }
 
-        var catalog = new SceneCatalog(crowd: options.Bench);
+        var content = ContentLocator.FindDefault();
+        if (content is null)
+        {
+            Console.Error.WriteLine($"The game's content folder was not found beside {AppContext.BaseDirectory}.");
+            return 2;
+        }
+        var catalog = new SceneCatalog(content, crowd: options.Bench);
         var start = options.Scene ?? catalog.DefaultScene;
         if (catalog.Resolve(start) is null)
         {
-            Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {string.Join(", ", SceneCatalog.Names)}.");
+            Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {catalog.SceneNames}.");
             return 2;
         }
         var dataDir = DataFolder(options.DataDir, out error);
@@ -43,8 +50,9 @@ internal static class Program
             LogToConsole = true,
             CatchExceptions = true,
             SceneSource = catalog,
+            Content = content,
         });
-        return options.Headless ? RunHeadless(world, options, start) : RunWindow(world, options, start);
+        return options.Headless ? RunHeadless(world, options, start) : RunWindow(world, options, start, content.Root);
     }
 
     private static int RunHeadless(World world, DesktopOptions options, string start)
@@ -60,9 +68,8 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(World world, DesktopOptions options, string start)
+    private static int RunWindow(World world, DesktopOptions options, string start, string content)
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
         using var host = WindowHost.Open(world, options, content, out var problem);
         if (host is null)
         {

@@ -1,40 +1,50 @@
 using Desktop.Showcase;
 using Engine;
+using Engine.Data;
 using Engine.Scenes;
 
 namespace Desktop;
 
 /// <summary>
-/// The scenes the program can open: the showcase, built in code, and (with <c>--bench</c>) the showcase filled
-/// with a crowd for measuring.
+/// The scenes the program opens: those of content/scenes/. With <c>--bench</c> the showcase is filled with a
+/// crowd for measuring once it is built.
 /// </summary>
 internal sealed class SceneCatalog : ISceneSource
 {
     public const string Showcase = "showcase";
     public const string LoadingScene = "loading";
 
+    private readonly ContentSceneSource _content;
+    private readonly ContentLocator _locator;
     private readonly bool _crowd;
 
-    public SceneCatalog(bool crowd) => _crowd = crowd;
-
-    /// <summary>Names of every scene the catalogue can build, for messages.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Showcase];
+    public SceneCatalog(ContentLocator locator, bool crowd)
+    {
+        _locator = locator;
+        _content = new ContentSceneSource(locator);
+        _crowd = crowd;
+    }
 
     /// <summary>The scene to open when the command line names none: the loading scene when there is one, else the showcase.</summary>
     public string DefaultScene => Resolve(LoadingScene) ?? Showcase;
 
-    public string? Resolve(string nameOrPath)
+    /// <summary>Names of the scenes in the content folder, for messages.</summary>
+    public string SceneNames
     {
-        ArgumentNullException.ThrowIfNull(nameOrPath);
-        var name = nameOrPath.StartsWith("scenes/", StringComparison.Ordinal) ? nameOrPath["scenes/".Length..] : nameOrPath;
-        return name == Showcase ? Showcase : null;
+        get
+        {
+            var files = _locator.ListFiles(ContentLibrary.SceneFolder);
+            var names = new List<string>(files.Count);
+            foreach (var f in files) names.Add(Path.GetFileNameWithoutExtension(f));
+            return names.Count == 0 ? "(none)" : string.Join(", ", names);
+        }
     }
+
+    public string? Resolve(string nameOrPath) => _content.Resolve(nameOrPath);
 
     public void Build(World world, string sceneName)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        if (sceneName != Showcase) throw new ArgumentException($"There is no scene '{sceneName}'.", nameof(sceneName));
-        ShowcaseScene.Build();
-        if (_crowd) BenchCrowd.Fill(world);
+        _content.Build(world, sceneName);
+        if (_crowd && sceneName == Showcase) BenchCrowd.Fill(world);
     }
 }

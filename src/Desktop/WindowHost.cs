@@ -236,6 +236,6 @@ internal sealed class WindowHost : IDisposable
         return ok;
     }
 
-    private static Raylib_cs.Color ToRaylib(Engine.Rendering.Color c) =>
+    private static Raylib_cs.Color ToRaylib(Engine.Color c) =>
         new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 }

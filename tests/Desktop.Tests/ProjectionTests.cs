@@ -2,7 +2,6 @@ using System.Numerics;
 using Desktop.Rendering;
 using Engine;
 using Engine.Cameras;
-using Engine.Rendering;
 
 namespace Desktop.Tests;
 
@@ -38,14 +37,14 @@ public class ProjectionTests
     {
         var world = Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(4f, 5f, 6f);
         var baseColor = new Color(1f, 1f, 1f, 0.25f);
-        var overlay = Color.FromHex("#10A0FF").WithAlpha(0.75f);
+        var overlay = new Color(16 / 255f, 160 / 255f, 1f, 0.75f);
         var packed = InstancePacking.Pack(world, baseColor, overlay);
 
         var (b, o) = InstancePacking.Unpack(packed);
         // White packs to 0xFFFFFF, which a float holds exactly.
         Assert.Equal(0xFFFFFFu, (uint)packed.M41);
         Assert.Equal(baseColor, b);
-        Assert.Equal(overlay.PackRgb(), o.PackRgb());
+        Assert.Equal(0x10A0FFu, InstancePacking.PackRgb(o));
         Assert.Equal(0.75f, o.A);
         // Columns of the packed matrix are the rows of the row-vector world matrix: translation sits in column 4.
         Assert.Equal(new Vector3(4f, 5f, 6f), new Vector3(packed.M14, packed.M24, packed.M34));

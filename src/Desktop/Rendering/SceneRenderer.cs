@@ -3,7 +3,7 @@ using Engine;
 using Engine.Cameras;
 using Engine.Rendering;
 using Raylib_cs;
-using Color = Engine.Rendering.Color;
+using Color = Engine.Color;
 using Transform = Engine.Transform;
 
 namespace Desktop.Rendering;

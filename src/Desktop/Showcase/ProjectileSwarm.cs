@@ -11,19 +11,22 @@ internal sealed class ProjectileSwarm : Component
 {
     private Transform[] _shots = [];
     private Flight[] _flights = [];
-    private Transform? _squad;
 
     public int Count { get; set; } = 100;
 
+    /// <summary>The squad the projectiles fly from.</summary>
+    public Transform? Squad { get; set; }
+
+    public Template? Template { get; set; }
+
     protected internal override void Start()
     {
-        _squad = SceneObjects.FindFirst<TrackRunner>()?.Transform;
         _shots = new Transform[Count];
         _flights = new Flight[Count];
-        var color = new Engine.Rendering.Color(1f, 0.84f, 0.25f);
+        if (Template is null) throw new InvalidOperationException("The projectile swarm needs a template.");
         for (var i = 0; i < Count; i++)
         {
-            _shots[i] = UnitModels.Projectile("Projectile", Vector3.Zero, color, Transform).Transform;
+            _shots[i] = Engine.Template.Clone(Template, Transform).Transform;
             _flights[i] = NewFlight(World.Random.Value);
         }
     }
@@ -54,9 +57,9 @@ internal sealed class ProjectileSwarm : Component
     private Flight NewFlight(float progress)
     {
         var r = World.Random;
-        var origin = _squad?.Position ?? Vector3.Zero;
+        var origin = Squad?.Position ?? Vector3.Zero;
         var from = origin + new Vector3(r.Range(-4.5f, 4.5f), 1.1f, r.Range(-12f, 1f));
-        var to = new Vector3(r.Range(-4.6f, 4.6f), 0.6f, r.Range(26f, 40f));
+        var to = new Vector3(r.Range(-4.6f, 4.6f), 0.6f, r.Range(36f, 50f));
         return new Flight { From = from, To = to, Height = r.Range(2f, 5f), Duration = r.Range(0.9f, 1.6f), T = progress };
     }
 

@@ -1,10 +1,12 @@
+using Engine.Tweens;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour with alpha. A renderer's materials are its own (every clone gets copies), so
 /// changing one unit's material changes nothing else.
 /// </summary>
-public sealed class Material
+public sealed class Material : IHasAlpha
 {
     public Material()
     {
