@@ -21,6 +21,7 @@ internal sealed class WindowHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly TextPainter _text;
     private readonly HostOverlay _overlay;
+    private readonly UiPainter _ui;
     private bool _paused;
     private float _timeScaleBeforePause = 1f;
     private bool _appPaused;
@@ -39,6 +40,8 @@ internal sealed class WindowHost : IDisposable
         _scene = new SceneRenderer();
         _text = new TextPainter(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
         _overlay = new HostOverlay(_text);
+        _ui = new UiPainter(_text, contentRoot);
+        world.UI.TextMeasurer = _text;
     }
 
     /// <summary>True when a screenshot was asked for and could not be written.</summary>
@@ -118,7 +121,9 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _world.UI.TextMeasurer = null;
         _scene.Dispose();
+        _ui.Dispose();
         _text.Dispose();
         Raylib.CloseWindow();
     }
@@ -142,6 +147,9 @@ internal sealed class WindowHost : IDisposable
         Raylib.ClearBackground(ToRaylib(_scene.Background));
         var camera = Camera.Main;
         if (camera is not null) _scene.Draw(_world, camera, width, height, ref stats);
+        // Late steps of the frame may have moved things the canvases show: lay them out again before drawing.
+        _world.UI.PrepareDraw();
+        _ui.Draw(_world, height, ref stats);
         _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
         if (_paused) _overlay.DrawPause(width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;

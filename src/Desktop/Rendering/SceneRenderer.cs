@@ -11,7 +11,7 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the 3D part of a frame: walks the loaded scenes once, gathers every visible mesh renderer into one
 /// instance list per mesh (opaque, or fading and sorted), then draws them with the lit shader, blob shadows on
-/// the ground, and the fading units last. It uses the engine camera's own view and projection, so what the
+/// the ground, the fading units, and the particles last. It uses the engine camera's own view and projection, so what the
 /// engine computes (screen points, rays, frustum tests) matches the picture exactly.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly GpuMeshes _meshes = new();
+    private readonly ParticlePainter _particles = new();
     private readonly Dictionary<(int Mesh, float Checker), InstanceList> _opaqueIndex = new();
     private readonly Dictionary<int, InstanceList> _fadingIndex = new();
     private readonly List<InstanceList> _opaque = new();
@@ -85,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawOpaque(ref stats);
         DrawShadows(ref stats);
         DrawFading(ref stats);
+        _particles.Draw(world, t, ref stats);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -94,6 +96,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _particles.Dispose();
         _shader.Dispose();
     }
 
