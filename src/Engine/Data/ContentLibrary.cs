@@ -210,8 +210,15 @@ public sealed class ContentLibrary
         if (_loadDepth != 1) return;
         foreach (var k in _addedInThisLoad)
         {
-            if (k[0] == 'a') _assets.Remove(k[2..]);
-            else _templates.Remove(k[2..]);
+            if (k[0] == 't')
+            {
+                _templates.Remove(k[2..]);
+            }
+            else if (_assets.TryGetValue(k[2..], out var asset) && asset != _layers)
+            {
+                // The layer table is read whole on its own; it stays whichever file needed it first.
+                _assets.Remove(k[2..]);
+            }
         }
         _addedInThisLoad.Clear();
     }
