@@ -112,6 +112,7 @@ public sealed class Rig : Component
     public Transform? aim;
     public List<Muzzle> muzzles = [];
     public Action? codeCallback;
+    public Dictionary<string, int> cache = [];
     private int _secret = 7;
     private readonly List<int> _runtime = [];
 

@@ -79,7 +79,7 @@ public sealed class TemplateCloneTests
     }
 
     [Fact]
-    public void Cloning_a_live_object_copies_its_state_but_not_code_callbacks()
+    public void Cloning_a_live_object_copies_its_state_but_not_code_callbacks_or_working_caches()
     {
         using var content = RigContent.Create();
         var original = Template.Clone(Template.Load("templates/rig"), Vector3.Zero, Quaternion.Identity);
@@ -89,6 +89,7 @@ public sealed class TemplateCloneTests
         rig.codeCallback = () => heard += 100;
         rig.health = 3;
         rig.Runtime.Add(5);
+        rig.cache["seen"] = 1;
         TipOf(original).flashes = 2;
 
         var copy = Template.Clone(rig, new Vector3(5, 0, 0), Quaternion.Identity);
@@ -99,6 +100,8 @@ public sealed class TemplateCloneTests
         Assert.Equal([5], copy.Runtime);
         Assert.NotSame(rig.Runtime, copy.Runtime);
         Assert.Null(copy.codeCallback);
+        Assert.Empty(copy.cache);
+        Assert.NotSame(rig.cache, copy.cache);
         Assert.Equal(0, copy.onFire.CallbackCount);
         copy.onFire.Invoke();
         Assert.Equal((0, 5, 2), (heard, copy.muzzle.flashes, TipOf(original).flashes));
