@@ -104,6 +104,7 @@ internal sealed class BodyLink
         {
             // A collider without a rigid body that code moves becomes a moving (kinematic) body for good.
             Body.MotionType = MotionType.Kinematic;
+            if (Collider is not null) Collider.HasMoved = true;
         }
         if (Vector3.DistanceSquared(target, position) > TeleportDistance * TeleportDistance)
         {

@@ -61,6 +61,12 @@ public abstract class Collider : Component
     /// <summary>The object's layer, kept current through the object's layer-changed event.</summary>
     internal int Layer { get; set; }
 
+    /// <summary>
+    /// Set once code has moved the collider: its own body is kinematic from then on, also when it is rebuilt or
+    /// enabled again, so that static triggers keep noticing it.
+    /// </summary>
+    internal bool HasMoved { get; set; }
+
     /// <summary>The world scale the shape was built for.</summary>
     internal Vector3 BuiltScale { get; set; }
 

@@ -8,8 +8,8 @@ namespace Engine.Physics;
 /// Trigger bookkeeping. After each step every enabled trigger looks for the non-trigger colliders that overlap it
 /// (exact shape test) and compares them with the last step's set: a collider that is new in the set has entered.
 /// Whatever moved it (code, an agent, the simulation) makes no difference, and a collider that left (or was
-/// disabled) and comes back enters again. Pairs where both bodies have never moved are not watched, and layer
-/// pairs that the matrix keeps apart never enter each other. The entries are delivered afterwards, in
+/// disabled) and comes back enters again. Pairs of level geometry (neither collider ever moved, no rigid body) are
+/// not watched, and layer pairs that the matrix keeps apart never enter each other. The entries are delivered afterwards, in
 /// <see cref="ReportTriggerEnters"/>, to the enabled components of the trigger's own object only: that is the
 /// side that reacts (hazards, pick-ups); the entering collider's object hears nothing.
 /// </summary>

@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             var body = jitter.CreateRigidBody();
-            body.MotionType = MotionType.Static;
+            body.MotionType = c.HasMoved ? MotionType.Kinematic : MotionType.Static;
             link = new BodyLink(body, t, c, null)
             {
                 LocalOffset = c.Center * lossy,
