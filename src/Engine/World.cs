@@ -95,6 +95,9 @@ public sealed partial class World : IDisposable
     public CameraRigPipeline CameraRigs { get; }
     public InputState Input { get; }
 
+    /// <summary>Vertical sync, frame-rate cap and screen sleep, as the game asks for them; the host applies them.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }
 
