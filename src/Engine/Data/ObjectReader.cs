@@ -189,9 +189,10 @@ internal sealed class ObjectReader
     }
 
     /// <summary>
-    /// Overrides of an instance: keys "Type.field" (a component of the instance's root) or "Child/Path:Type.field"
-    /// (a component of a child); values are read like the field in a component entry, with "#self" the object whose
-    /// component is set.
+    /// Overrides of an instance: keys "Type.field" (the first component of that type on the instance's root) or
+    /// "Child/Path:Type.field" (on a child); "field" may go into nested records ("Shooter.stats.damage"). Values are
+    /// read like the field in a component entry, with "#self" and child paths starting at the object whose component
+    /// is set and "#id" naming objects of the scene file.
     /// </summary>
     private void ApplyOverrides(PendingOverrides o)
     {
@@ -225,8 +226,23 @@ internal sealed class ObjectReader
                 component.Enabled = p.Value.GetBoolean();
                 continue;
             }
-            SetField(component, field, p.Value);
+            SetFieldPath(component, field.Split('.'), 0, p.Value);
         }
+    }
+
+    /// <summary>Sets "field" or, through nested records, "field.inner.value", writing changed structs back up the chain.</summary>
+    private void SetFieldPath(object owner, string[] path, int index, JsonElement value)
+    {
+        if (index == path.Length - 1)
+        {
+            SetField(owner, path[index], value);
+            return;
+        }
+        var member = DataMembers.Find(owner.GetType(), path[index]) ?? throw _ctx.Fail($"{owner.GetType().Name} has no field '{path[index]}'");
+        var inner = member.GetValue(owner);
+        if (inner is null || !ValueReader.IsRecord(inner.GetType())) throw _ctx.Fail($"'{path[index]}' is not a record whose fields can be set");
+        SetFieldPath(inner, path, index + 1, value);
+        member.SetValue(owner, inner);
     }
 
     private Component? FindComponent(SceneObject obj, string typeName)
