@@ -190,7 +190,6 @@ public sealed class ContentLibrary
         }
         catch (DesignerDataException e) when (from is not null && _loadDepth > 1)
         {
-            Rollback();
             throw new DesignerDataException(e.File, e.ObjectPath, e.Field, e.Problem + $" (needed by {Describe(from)})", e);
         }
         catch
@@ -207,7 +206,6 @@ public sealed class ContentLibrary
 
     private void Rollback()
     {
-        if (_loadDepth != 1) return;
         foreach (var k in _addedInThisLoad)
         {
             if (k[0] == 't')

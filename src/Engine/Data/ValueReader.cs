@@ -220,7 +220,9 @@ internal static class ValueReader
     {
         if (e.ValueKind != JsonValueKind.Object) throw Expected(ctx, $"an object (a {type.Name})", e);
         var actual = type;
-        if (e.TryGetProperty("type", out var typeName) && DataMembers.Find(type, "type") is null)
+        // "type" picks a subclass, unless the record has a field of that name.
+        var typeKey = e.TryGetProperty("type", out var typeName) && DataMembers.Find(type, "type") is null;
+        if (typeKey)
         {
             if (typeName.ValueKind != JsonValueKind.String) throw Expected(ctx, "a type name", typeName);
             actual = TypeRegistry.Find(typeName.GetString()!, type, out var error) ?? throw ctx.Fail(error!);
@@ -230,7 +232,7 @@ internal static class ValueReader
         var field = ctx.Field;
         foreach (var p in e.EnumerateObject())
         {
-            if (p.NameEquals("type") && actual != type) continue;
+            if (typeKey && p.NameEquals("type")) continue;
             ctx.Field = $"{field}.{p.Name}";
             var member = DataMembers.Find(actual, p.Name) ?? throw ctx.Fail($"{actual.Name} has no field '{p.Name}'");
             member.SetValue(record, Read(member.Type, p.Value, ctx, member.GetValue(record)));

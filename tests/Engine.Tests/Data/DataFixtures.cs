@@ -50,6 +50,22 @@ public sealed class GunStats
     public List<int> levels = [];
 }
 
+/// <summary>Nested records of several kinds in one list: the entry's "type" picks the class.</summary>
+public abstract class Effect
+{
+    public float duration = 1f;
+}
+
+public sealed class HealEffect : Effect
+{
+    public int amount;
+}
+
+public sealed class SlowEffect : Effect
+{
+    public float factor = 1f;
+}
+
 public sealed class WeaponAsset : DataAsset
 {
     public float damage = 1f;
@@ -103,6 +119,7 @@ public sealed class Rig : Component
     public List<float> steps = [];
     public string[] tags = [];
     public GunStats stats = new();
+    public List<Effect> effects = [];
     public DesignerEvent onFire = new();
     public WeaponAsset? weapon;
     public Template? bullet;

@@ -28,6 +28,8 @@ public sealed class DataReaderTests
         Assert.Equal(["a", "b"], rig.tags);
         Assert.Equal((9, 2f), (rig.stats.damage, rig.stats.range));
         Assert.Equal([1, 2], rig.stats.levels);
+        Assert.Equal((3, 1f), (Assert.IsType<HealEffect>(rig.effects[0]).amount, rig.effects[0].duration));
+        Assert.Equal((0.5f, 2f), (Assert.IsType<SlowEffect>(rig.effects[1]).factor, rig.effects[1].duration));
         Assert.Equal((11, 4f), (rig.Secret, rig.Power));
 
         var tip = root.Transform.Find("Barrel/Tip")!.SceneObject;
@@ -74,6 +76,8 @@ public sealed class DataReaderTests
         { """{ "name": "A", "components": [ { "type": "Rig", "tint": "#GG0000" } ] }""", ["field 'Rig.tint'", "not a colour"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "steps": [1, "x"] } ] }""", ["field 'Rig.steps[1]'", "expected a number"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "stats": { "dmg": 1 } } ] }""", ["field 'Rig.stats.dmg'", "GunStats has no field 'dmg'"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "effects": [ { "amount": 1 } ] } ] }""", ["field 'Rig.effects[0]'", "Effect is abstract"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "effects": [ { "type": "GunStats" } ] } ] }""", ["field 'Rig.effects[0]'", "'GunStats' is not a concrete Effect"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "health": 1, "health": 2 } ] }""", ["field 'Rig.health'", "given twice"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "muzzle": { "ref": "Barrel/Nope" } } ] }""", ["object 'A'", "field 'Rig.muzzle'", "'Barrel/Nope' does not resolve"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "muzzle": { "ref": "#self" } } ] }""", ["field 'Rig.muzzle'", "'A' has no Muzzle"] },

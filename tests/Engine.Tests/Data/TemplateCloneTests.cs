@@ -34,6 +34,8 @@ public sealed class TemplateCloneTests
         Assert.NotSame(rigA.muzzles, rigB.muzzles);
         Assert.NotSame(rigA.stats, rigB.stats);
         Assert.NotSame(rigA.stats.levels, rigB.stats.levels);
+        Assert.NotSame(rigA.effects[1], rigB.effects[1]);
+        Assert.Equal(0.5f, Assert.IsType<SlowEffect>(rigB.effects[1]).factor);
         Assert.Equal((9, 11, 4f, 40), (rigB.stats.damage, rigB.Secret, rigB.Power, rigB.health));
         Assert.False(a.Transform.Find("Side")!.SceneObject.ActiveSelf);
         Assert.False(a.Transform.Find("Side")!.SceneObject.GetComponent<Muzzle>()!.Enabled);
