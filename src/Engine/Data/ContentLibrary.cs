@@ -128,7 +128,7 @@ public sealed class ContentLibrary
             ctx.Field = assetType.Name + "." + p.Name;
             if (!seen.Add(p.Name)) throw ctx.Fail("the field is given twice");
             var member = DataMembers.Find(assetType, p.Name) ?? throw ctx.Fail($"{assetType.Name} has no field '{p.Name}'");
-            member.SetValue(asset, ValueReader.Read(member.Type, p.Value, ctx, member.GetValue(asset)));
+            ValueReader.Set(member, asset, ValueReader.Read(member.Type, p.Value, ctx, member.GetValue(asset)), ctx);
         }
         ctx.Field = null;
         try

@@ -157,6 +157,10 @@ internal sealed class ObjectReader
         {
             throw _ctx.Fail($"{type.Name} has no parameterless constructor", e);
         }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            throw _ctx.Fail($"{type.Name} couldn't be created: {e.InnerException?.Message}", e);
+        }
         obj.AddComponent(component);
         _components.Add(new PendingComponent(component, path, entry));
     }
@@ -185,7 +189,7 @@ internal sealed class ObjectReader
     private void SetField(object owner, string name, JsonElement value)
     {
         var member = DataMembers.Find(owner.GetType(), name) ?? throw _ctx.Fail($"{owner.GetType().Name} has no field '{name}'");
-        member.SetValue(owner, ValueReader.Read(member.Type, value, _ctx, member.GetValue(owner)));
+        ValueReader.Set(member, owner, ValueReader.Read(member.Type, value, _ctx, member.GetValue(owner)), _ctx);
     }
 
     /// <summary>

@@ -138,4 +138,12 @@ public sealed class Rig : Component
     public List<int> Runtime => _runtime;
 
     public float Power { get; set; } = 1f;
+
+    public int Level
+    {
+        get => _level;
+        set => _level = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a level is never negative");
+    }
+
+    private int _level;
 }

@@ -78,6 +78,7 @@ public sealed class DataReaderTests
         { """{ "name": "A", "components": [ { "type": "Rig", "stats": { "dmg": 1 } } ] }""", ["field 'Rig.stats.dmg'", "GunStats has no field 'dmg'"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "effects": [ { "amount": 1 } ] } ] }""", ["field 'Rig.effects[0]'", "Effect is abstract"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "effects": [ { "type": "GunStats" } ] } ] }""", ["field 'Rig.effects[0]'", "'GunStats' is not a concrete Effect"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "Level": -1 } ] }""", ["field 'Rig.Level'", "the value was refused", "never negative"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "health": 1, "health": 2 } ] }""", ["field 'Rig.health'", "given twice"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "muzzle": { "ref": "Barrel/Nope" } } ] }""", ["object 'A'", "field 'Rig.muzzle'", "'Barrel/Nope' does not resolve"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "muzzle": { "ref": "#self" } } ] }""", ["field 'Rig.muzzle'", "'A' has no Muzzle"] },
