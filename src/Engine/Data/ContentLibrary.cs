@@ -46,6 +46,26 @@ public sealed class ContentLibrary
     /// <exception cref="DesignerDataException">The file is missing or malformed, or its type is not a <typeparamref name="T"/>.</exception>
     public T LoadAsset<T>(string path) where T : DataAsset => (T)LoadAsset(path, typeof(T), null);
 
+    /// <summary>
+    /// The data asset at <paramref name="path"/>, or null when there is no such file or it holds another type of
+    /// asset. A malformed file also gives null, and its message is logged as an error.
+    /// </summary>
+    public T? TryLoadAsset<T>(string path) where T : DataAsset
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var key = StripJson(path);
+        if (!_assets.ContainsKey(key) && (_locator is null || !_locator.Exists(AssetFolder + "/" + key + ".json"))) return null;
+        try
+        {
+            return LoadAsset(key, typeof(DataAsset), null) as T;
+        }
+        catch (DesignerDataException e)
+        {
+            World.Log.Error(e.Message);
+            return null;
+        }
+    }
+
     /// <summary>The template at <paramref name="path"/> ("templates/soldier" reads templates/soldier.json), loaded once.</summary>
     /// <exception cref="DesignerDataException">The file is missing or malformed.</exception>
     public Template LoadTemplate(string path) => LoadTemplate(path, null);

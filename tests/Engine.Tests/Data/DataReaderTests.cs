@@ -134,6 +134,18 @@ public sealed class DataReaderTests
         Assert.Equal(("weapons/a", 1), (a.ResourcePath, a.loadedCalls));
     }
 
+    [Theory]
+    [InlineData("weapons/rifle", true, false)]
+    [InlineData("weapons/none", false, false)]
+    [InlineData("ProjectSettings/Layers", false, false)]
+    [InlineData("weapons/bad", false, true)]
+    public void TryLoad_gives_null_for_a_missing_foreign_or_malformed_asset(string path, bool found, bool logged)
+    {
+        using var content = RigContent.Create(("assets/weapons/bad.json", """{ "type": "WeaponAsset", "range": 3 }"""));
+        Assert.Equal(found, Assets.TryLoad<WeaponAsset>(path) is not null);
+        Assert.Equal(logged, content.World.Log.Contains(Diagnostics.LogLevel.Error, "assets/weapons/bad.json, field 'WeaponAsset.range'"));
+    }
+
     [Fact]
     public void Layer_names_come_from_the_layer_table_of_the_current_world()
     {
