@@ -178,8 +178,7 @@ public sealed class ContentLibrary
             {
                 using var doc = Parse(file);
                 var reader = new ObjectReader(this, file);
-                var slash = key.LastIndexOf('/');
-                var root = reader.Create(doc.RootElement, null, "", slash < 0 ? key : key[(slash + 1)..]);
+                var root = reader.Create(doc.RootElement, null, "", ObjectReader.LastSegment(key));
                 reader.Complete();
                 var template = new Template(key, root);
                 _templates[key] = template;

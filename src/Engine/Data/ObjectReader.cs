@@ -34,7 +34,9 @@ internal sealed class ObjectReader
             _ctx.Field = null;
             throw _ctx.Fail($"expected an object entry, found {ReadContext.KindOf(entry)}");
         }
-        var name = defaultName;
+        var isInstance = entry.TryGetProperty("template", out var templateKey);
+        // Until its template is read, an unnamed instance goes by the template's file name.
+        var name = isInstance && templateKey.ValueKind == JsonValueKind.String ? LastSegment(templateKey.GetString()!) : defaultName;
         if (entry.TryGetProperty("name", out var n))
         {
             _ctx.ObjectPath = parentPath;
@@ -44,7 +46,6 @@ internal sealed class ObjectReader
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         _ctx.ObjectPath = path;
         _ctx.Field = null;
-        var isInstance = entry.TryGetProperty("template", out var templateKey);
         CheckKeys(entry, isInstance ? InstanceKeys : ObjectKeys, isInstance);
 
         SceneObject obj;
@@ -92,6 +93,12 @@ internal sealed class ObjectReader
     {
         foreach (var p in _components) ReadFields(p);
         foreach (var o in _overrides) ApplyOverrides(o);
+    }
+
+    internal static string LastSegment(string path)
+    {
+        var slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
     }
 
     private void CheckKeys(JsonElement entry, string[] allowed, bool isInstance)

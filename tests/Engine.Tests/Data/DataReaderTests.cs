@@ -95,6 +95,7 @@ public sealed class DataReaderTests
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "asset": "weapons/bad" } } ] }""", ["assets/weapons/bad.json", "field 'WeaponAsset.range'", "needed by templates/broken.json"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "ref": "#self" } } ] }""", ["field 'Rig.weapon'", "a ref can't fill"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "bullet": { "template": "templates/broken" } } ] }""", ["field 'Rig.bullet'", "refers to itself"] },
+        { """{ "name": "A", "children": [ { "template": "templates/broken" } ] }""", ["object 'A/broken'", "field 'template'", "refers to itself"] },
         { """{ "name": "A", """, ["templates/broken.json", "not valid JSON"] },
     };
 

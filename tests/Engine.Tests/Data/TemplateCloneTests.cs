@@ -44,6 +44,30 @@ public sealed class TemplateCloneTests
     }
 
     [Fact]
+    public void Template_built_of_template_instances_clones_with_its_own_parts()
+    {
+        using var content = RigContent.Create(("templates/squad.json", """
+            { "name": "Squad",
+              "components": [ { "type": "Rig", "muzzle": { "ref": "Left/Barrel/Tip" },
+                                "onFire": [ { "target": "Left/Barrel/Tip", "call": "Muzzle.Flash" } ] } ],
+              "children": [ { "template": "templates/rig", "name": "Left", "set": { "Rig.health": 1 } },
+                            { "template": "templates/rig", "name": "Right", "position": [4, 0, 0] } ] }
+            """));
+        var squad = Template.Load("templates/squad");
+        var a = Template.Clone(squad, Vector3.Zero, Quaternion.Identity);
+        var b = Template.Clone(squad, Vector3.Zero, Quaternion.Identity);
+        var leftA = a.Transform.Find("Left")!.SceneObject;
+
+        a.GetComponent<Rig>()!.onFire.Invoke();
+
+        Assert.Same(TipOf(leftA), a.GetComponent<Rig>()!.muzzle);
+        Assert.Equal((1, 0), (TipOf(leftA).flashes, TipOf(b.Transform.Find("Left")!.SceneObject).flashes));
+        Assert.Equal((1, 40), (leftA.GetComponent<Rig>()!.health, a.Transform.Find("Right")!.SceneObject.GetComponent<Rig>()!.health));
+        Assert.Equal(new Vector3(4, 0, 0), a.Transform.Find("Right")!.LocalPosition);
+        Assert.Same(TipOf(leftA), leftA.GetComponent<Rig>()!.muzzle);
+    }
+
+    [Fact]
     public void Clone_runs_creation_and_enable_moments_parent_first_and_skips_inactive_children()
     {
         using var content = RigContent.Create();
