@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Cameras;
+using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Navigation;
@@ -15,6 +16,10 @@ namespace Engine;
 /// <summary>Settings a host gives a new world.</summary>
 public sealed class WorldOptions
 {
+    /// <summary>The user's local application data folder + "/Ringfire": where a player's game keeps its files.</summary>
+    public static string DefaultPersistentDataPath =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Ringfire");
+
     /// <summary>Folder for the log file and the game's saved data; null keeps everything in memory.</summary>
     public string? PersistentDataPath { get; init; }
 
@@ -30,6 +35,9 @@ public sealed class WorldOptions
     /// (what a test wants).
     /// </summary>
     public bool CatchExceptions { get; init; }
+
+    /// <summary>The content folder designer data is read from; null looks for the default one (see <see cref="ContentLocator.FindDefault"/>).</summary>
+    public ContentLocator? Content { get; init; }
 
     /// <summary>Where scenes are built from when a load falls due.</summary>
     public ISceneSource? SceneSource { get; init; }
@@ -49,6 +57,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _startCarry = new(64);
     private readonly List<PendingDestroy> _pendingDestroys = new(32);
     private bool _compactComponents;
+    private ContentLibrary? _content;
 
     public World(WorldOptions? options = null)
     {
@@ -93,6 +102,12 @@ public sealed partial class World : IDisposable
     public CameraRigPipeline CameraRigs { get; }
     public UISystem UI { get; }
     public InputState Input { get; }
+
+    /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
+    public ContentLibrary Content => _content ??= new ContentLibrary(this, Options.Content ?? ContentLocator.FindDefault());
+
+    /// <summary>Vertical sync, frame-rate cap and screen sleep, as the game asks for them; the host applies them.</summary>
+    public DisplaySettings Display { get; } = new();
 
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }
