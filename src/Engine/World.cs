@@ -66,6 +66,7 @@ public sealed partial class World : IDisposable
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
         Input = new InputState();
+        Display = new DisplaySettings();
         MakeCurrent();
     }
 
@@ -90,6 +91,9 @@ public sealed partial class World : IDisposable
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
     public InputState Input { get; }
+
+    /// <summary>Vertical sync, frame-rate cap and sleep time-out the game asks of the host.</summary>
+    public DisplaySettings Display { get; }
 
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }
