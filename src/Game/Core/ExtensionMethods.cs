@@ -17,7 +17,8 @@ public static class ExtensionMethods
 
     /// <summary>
     /// The elements in a uniformly random order: each gets a fresh random 128-bit key and they are sorted by key.
-    /// The order is drawn when the result is walked, and drawn again on every walk.
+    /// The order is drawn when the result is walked, and drawn again on every walk. System.Linq has a Shuffle of its
+    /// own: where both are in scope, call this one as ExtensionMethods.Shuffle(sequence).
     /// </summary>
     public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source)
     {
