@@ -14,6 +14,10 @@ namespace Engine;
 /// <summary>Settings a host gives a new world.</summary>
 public sealed class WorldOptions
 {
+    /// <summary>The user's local application data folder + "/Ringfire": where a player's game keeps its files.</summary>
+    public static string DefaultPersistentDataPath =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Ringfire");
+
     /// <summary>Folder for the log file and the game's saved data; null keeps everything in memory.</summary>
     public string? PersistentDataPath { get; init; }
 

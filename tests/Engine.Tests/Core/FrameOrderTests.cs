@@ -1,0 +1,89 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class FrameOrderTests
+{
+    [Fact]
+    public void Moments_run_in_frame_order_and_objects_created_mid_frame_start_next_frame()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var a = new SceneObject("a").AddComponent<Recorder>();
+        a.Journal = journal;
+        // The creation and enable moments ran inside AddComponent, before the journal was handed over.
+        Assert.Empty(journal);
+
+        a.OnFirstUpdate = r =>
+        {
+            var b = new SceneObject("b").AddComponent(new Recorder { Tag = "b", Journal = journal });
+            Assert.NotNull(b);
+            Component.Destroy(r.SceneObject);
+        };
+
+        world.Step(0.02f);
+        Assert.Equal(
+            ["r.start", "r.routine0", "r.physics", "r.update", "b.create", "b.enable", "r.late", "r.disable", "r.destroy"],
+            journal);
+
+        journal.Clear();
+        world.Step(0.02f);
+        Assert.Equal(["b.start", "b.routine0", "b.physics", "b.update", "b.late"], journal);
+
+        // The routine's frame wait and the delayed call (delay 0) both fall due in the next frame, routines first.
+        journal.Clear();
+        world.Step(0.02f);
+        Assert.Equal(["b.physics", "b.update", "b.routine1", "b.invoke", "b.late"], journal);
+    }
+
+    [Fact]
+    public void Start_waits_until_the_component_is_enabled_and_runs_before_its_first_update()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var obj = new SceneObject("a");
+        obj.SetActive(false);
+        var r = obj.AddComponent(new Recorder { Journal = journal });
+        world.Step(0.005f);
+        Assert.Empty(journal);
+
+        obj.SetActive(true);
+        Assert.Equal(["r.create", "r.enable"], journal);
+        world.Step(0.005f);
+        Assert.Equal(["r.create", "r.enable", "r.start", "r.routine0", "r.update", "r.late"], journal);
+        Assert.True(r.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Physics_steps_follow_the_fixed_step_and_stop_while_paused()
+    {
+        using var world = new World();
+        var counter = new SceneObject("c").AddComponent<PhysicsCounter>();
+        world.Step(0.05f);
+        Assert.Equal(2, counter.Steps);
+        world.Step(0.05f);
+        Assert.Equal(5, counter.Steps); // 0.01 s carried over from the first frame
+
+        world.Clock.TimeScale = 0;
+        world.Step(0.05f);
+        Assert.Equal(5, counter.Steps);
+        Assert.Equal(0f, world.Clock.DeltaTime);
+        Assert.Equal(0.05f, world.Clock.UnscaledDeltaTime, 5);
+    }
+
+    [Fact]
+    public void A_long_frame_is_clamped()
+    {
+        using var world = new World();
+        world.Step(5f);
+        Assert.Equal(Clock.MaxUnscaledDelta, world.Clock.DeltaTime);
+        Assert.Equal(Clock.MaxUnscaledDelta, world.Clock.Time);
+    }
+
+    private sealed class PhysicsCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        protected internal override void PhysicsUpdate() => Steps++;
+    }
+}

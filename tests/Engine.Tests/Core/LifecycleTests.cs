@@ -1,0 +1,184 @@
+using System.Collections;
+using Engine;
+using Engine.Routines;
+using Engine.Scenes;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    [Theory]
+    [InlineData(0f, 1)]      // gone at the end of the frame it was asked in
+    [InlineData(0.49f, 30)]  // 0.49 s at 1/60 s a frame ends during the 30th frame after the request
+    public void Destroy_falls_due_at_the_end_of_the_frame_in_which_the_delay_ends(float delay, int framesUntilGone)
+    {
+        using var world = new World();
+        var obj = new SceneObject("x");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(obj.Transform);
+        var probe = child.AddComponent<Probe>();
+        world.Step(1 / 60f);
+        SceneObject.Destroy(obj, delay);
+
+        var frames = 0;
+        while (!obj.IsDestroyed && frames < 100)
+        {
+            world.Step(1 / 60f);
+            frames++;
+        }
+        Assert.Equal(framesUntilGone, frames);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(["disable", "destroy"], probe.Seen);
+        Assert.DoesNotContain(obj, world.Scenes.ActiveScene.RootObjects);
+        Assert.Equal(0, SceneObjects.Count<Probe>());
+    }
+
+    [Fact]
+    public void Destroying_a_component_disables_it_first_and_removes_it_from_its_object()
+    {
+        using var world = new World();
+        var obj = new SceneObject("x");
+        var probe = obj.AddComponent<Probe>();
+        Component.Destroy(probe);
+        world.Step(0.01f);
+        Assert.Equal(["disable", "destroy"], probe.Seen);
+        Assert.Null(obj.GetComponent<Probe>());
+        Assert.False(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_routine_ends_when_its_object_is_deactivated_and_a_stale_handle_stops_nothing()
+    {
+        using var world = new World();
+        var obj = new SceneObject("x");
+        var probe = obj.AddComponent<Probe>();
+        var first = probe.StartRoutine(probe.Count());
+        world.Step(0.01f);
+        world.Step(0.01f);
+        Assert.Equal(3, probe.Ticks);
+
+        obj.SetActive(false);
+        Assert.False(world.Routines.IsRunning(first));
+        obj.SetActive(true);
+        world.Step(0.01f);
+        Assert.Equal(3, probe.Ticks);
+
+        // The freed slot is reused by the next routine; the old handle must not stop it.
+        var second = probe.StartRoutine(probe.Count());
+        probe.StopRoutine(first);
+        Assert.True(world.Routines.IsRunning(second));
+        Assert.Equal(first.Slot, second.Slot);
+    }
+
+    [Fact]
+    public void Scaled_waits_and_delays_stand_still_while_the_time_scale_is_0_and_unscaled_waits_go_on()
+    {
+        using var world = new World();
+        var probe = new SceneObject("x").AddComponent<Probe>();
+        probe.StartRoutine(probe.WaitThen(Wait.Seconds(0.1f), "scaled"));
+        probe.StartRoutine(probe.WaitThen(Wait.Unscaled(0.1f), "unscaled"));
+        probe.Invoke(nameof(Probe.Mark), 0.1f);
+        var doomed = new SceneObject("doomed");
+        SceneObject.Destroy(doomed, 0.1f);
+
+        world.Clock.TimeScale = 0;
+        for (var i = 0; i < 20; i++) world.Step(0.02f);
+        Assert.Equal(["unscaled"], probe.Seen);
+        Assert.False(doomed.IsDestroyed);
+
+        world.Clock.TimeScale = 1;
+        for (var i = 0; i < 6; i++) world.Step(0.02f);
+        Assert.Equal(["unscaled", "scaled", "mark"], probe.Seen);
+        Assert.True(doomed.IsDestroyed);
+    }
+
+    [Fact]
+    public void Repeating_calls_run_every_interval_until_cancelled()
+    {
+        using var world = new World();
+        var probe = new SceneObject("x").AddComponent<Probe>();
+        probe.InvokeRepeating(nameof(Probe.Mark), 0.1f, 0.25f);
+        for (var i = 0; i < 50; i++) world.Step(0.02f); // 1 s: calls at 0.1, 0.35, 0.6, 0.85
+        Assert.Equal(4, probe.Seen.Count);
+        Assert.True(probe.IsInvoking(nameof(Probe.Mark)));
+        probe.CancelInvoke(nameof(Probe.Mark));
+        for (var i = 0; i < 50; i++) world.Step(0.02f);
+        Assert.Equal(4, probe.Seen.Count);
+    }
+
+    [Fact]
+    public void Invoking_a_missing_method_logs_an_error()
+    {
+        using var world = new World();
+        var probe = new SceneObject("x").AddComponent<Probe>();
+        probe.Invoke("NoSuchMethod", 0);
+        Assert.True(world.Log.Contains(Diagnostics.LogLevel.Error, "Probe.NoSuchMethod"));
+    }
+
+    [Fact]
+    public void A_scene_load_happens_at_the_start_of_the_next_frame_and_kept_objects_survive_it()
+    {
+        var source = new CodeScenes();
+        using var world = new World(new WorldOptions { SceneSource = source });
+        Assert.True(world.Scenes.LoadSceneNow("one"));
+        var kept = new SceneObject("kept");
+        var keptProbe = kept.AddComponent<Probe>();
+        SceneObjects.KeepAcrossLoads(kept);
+        var local = SceneObjects.FindFirst<Marker>()!.SceneObject;
+
+        world.Scenes.LoadScene("scenes/two");
+        Assert.Equal("one", world.Scenes.ActiveSceneName);
+        world.Step(0.01f);
+        Assert.Equal("two", world.Scenes.ActiveSceneName);
+        Assert.True(local.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(["two"], SceneObjects.FindAll<Marker>().Select(m => m.Name));
+        Assert.DoesNotContain("destroy", keptProbe.Seen);
+
+        world.Scenes.LoadScene("missing");
+        world.Step(0.01f);
+        Assert.Equal("two", world.Scenes.ActiveSceneName);
+        Assert.True(world.Log.Contains(Diagnostics.LogLevel.Error, "Scene 'missing'"));
+    }
+
+    private sealed class CodeScenes : ISceneSource
+    {
+        public string? Resolve(string nameOrPath)
+        {
+            var name = nameOrPath.StartsWith("scenes/", StringComparison.Ordinal) ? nameOrPath[7..] : nameOrPath;
+            return name is "one" or "two" ? name : null;
+        }
+
+        public void Build(World world, string sceneName) => new SceneObject(sceneName).AddComponent<Marker>();
+    }
+
+    private sealed class Marker : Component;
+
+    internal sealed class Probe : Component
+    {
+        public List<string> Seen { get; } = [];
+
+        public int Ticks { get; private set; }
+
+        protected internal override void OnDisable() => Seen.Add("disable");
+
+        protected internal override void OnDestroy() => Seen.Add("destroy");
+
+        public void Mark() => Seen.Add("mark");
+
+        public IEnumerator Count()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+
+        public IEnumerator WaitThen(Wait wait, string what)
+        {
+            yield return wait;
+            Seen.Add(what);
+        }
+    }
+}

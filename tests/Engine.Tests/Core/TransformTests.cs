@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_placement_follows_the_parent_chain()
+    {
+        using var world = new World();
+        var parent = new SceneObject("p").Transform;
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, keepWorldPlacement: false);
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = MathUtil.FromEuler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // Yaw +90° turns forward (+z) to the right (+x).
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+        Near(new Vector3(0, 0, 1), child.InverseTransformPoint(child.Position) + new Vector3(0, 0, 1));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_placement_or_the_local_values()
+    {
+        using var world = new World();
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(0, 5, 0);
+        parent.EulerAngles = new Vector3(0, 180, 0);
+        var a = new SceneObject("a").Transform;
+        a.Position = new Vector3(1, 2, 3);
+        var b = new SceneObject("b").Transform;
+        b.Position = new Vector3(1, 2, 3);
+
+        a.SetParent(parent);
+        b.SetParent(parent, keepWorldPlacement: false);
+
+        Near(new Vector3(1, 2, 3), a.Position);
+        Near(new Vector3(1, 2, 3), b.LocalPosition);
+        Near(new Vector3(-1, 7, -3), b.Position);
+        Assert.Equal(parent, a.Parent);
+        Assert.DoesNotContain(a.SceneObject, world.Scenes.ActiveScene.RootObjects);
+
+        a.SetParent(null);
+        Near(new Vector3(1, 2, 3), a.Position);
+        Assert.Contains(a.SceneObject, world.Scenes.ActiveScene.RootObjects);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(b));
+    }
+
+    [Fact]
+    public void Setting_forward_turns_with_world_up_and_a_zero_vector_changes_nothing()
+    {
+        using var world = new World();
+        var t = new SceneObject("t").Transform;
+        t.Forward = new Vector3(1, 0, 1);
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), t.Forward);
+        Near(Vector3.UnitY, t.Up);
+        Near(Vector3.Normalize(new Vector3(1, 0, -1)), t.Right);
+
+        var before = t.Rotation;
+        t.Forward = Vector3.Zero;
+        Assert.Equal(before, t.Rotation);
+
+        t.Forward = Vector3.UnitY; // straight up: still a valid rotation
+        Near(Vector3.UnitY, t.Forward);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(350, 10, 200)]
+    [InlineData(0, 270, 0)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = MathUtil.FromEuler(x, y, z);
+        var back = MathUtil.FromEuler(MathUtil.ToEuler(q));
+        Assert.True(MathUtil.Angle(q, back) < 0.1f);
+    }
+
+    [Fact]
+    public void Find_walks_a_path_of_child_names()
+    {
+        using var world = new World();
+        var root = new SceneObject("Soldier").Transform;
+        var gun = new SceneObject("Gun").Transform;
+        var muzzle = new SceneObject("Muzzle").Transform;
+        gun.SetParent(root);
+        muzzle.SetParent(gun);
+        Assert.Equal(muzzle, root.Find("Gun/Muzzle"));
+        Assert.Null(root.Find("Gun/Barrel"));
+        Assert.Equal("Gun/Muzzle", muzzle.PathFrom(root));
+    }
+}
