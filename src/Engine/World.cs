@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Cameras;
+using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Navigation;
@@ -34,6 +35,9 @@ public sealed class WorldOptions
     /// </summary>
     public bool CatchExceptions { get; init; }
 
+    /// <summary>The content folder designer data is read from; null looks for the default one (see <see cref="ContentLocator.FindDefault"/>).</summary>
+    public ContentLocator? Content { get; init; }
+
     /// <summary>Where scenes are built from when a load falls due.</summary>
     public ISceneSource? SceneSource { get; init; }
 }
@@ -52,6 +56,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _startCarry = new(64);
     private readonly List<PendingDestroy> _pendingDestroys = new(32);
     private bool _compactComponents;
+    private ContentLibrary? _content;
 
     public World(WorldOptions? options = null)
     {
@@ -98,6 +103,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>Vertical sync, frame-rate cap and sleep time-out the game asks of the host.</summary>
     public DisplaySettings Display { get; }
+
+    /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
+    public ContentLibrary Content => _content ??= new ContentLibrary(this, Options.Content ?? ContentLocator.FindDefault());
 
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }
