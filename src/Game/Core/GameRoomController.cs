@@ -124,9 +124,11 @@ public sealed class GameRoomController : Component
         SceneController.instance?.LoadLevel();
     }
 
-    private static void ShowPanel(SceneObject? panel)
+    /// <summary>Clones the panel template at this controller's position with the template's own rotation, or activates the panel object.</summary>
+    private void ShowPanel(SceneObject? panel)
     {
         if (panel is null) return;
-        panel.SetActive(true);
+        if (instianatePanels) Template.Clone(panel, Transform.Position, panel.Transform.Rotation);
+        else panel.SetActive(true);
     }
 }
