@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Particles;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweens;
@@ -100,8 +101,6 @@ public sealed partial class World : IDisposable
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
     public InputState Input { get; }
-
-    /// <summary>Vertical sync, frame-rate cap and sleep time-out the game asks of the host.</summary>
     public DisplaySettings Display { get; }
 
     /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>

@@ -34,7 +34,7 @@ public sealed class LoadingSceneController : Component
         var display = World.Display;
         display.VSyncCount = 0;
         display.TargetFrameRate = maxFps;
-        display.SleepTimeout = DisplaySettings.NeverSleep;
+        display.SleepTimeout = -1;
     }
 
     private IEnumerator StartUp()
