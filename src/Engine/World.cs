@@ -10,6 +10,7 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine;
 
@@ -75,6 +76,7 @@ public sealed partial class World : IDisposable
         Animation = new AnimationSystem(this);
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
+        UI = new UISystem(this);
         Input = new InputState();
         Display = new DisplaySettings();
         MakeCurrent();
@@ -100,11 +102,15 @@ public sealed partial class World : IDisposable
     public AnimationSystem Animation { get; }
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
+    public UISystem UI { get; }
     public InputState Input { get; }
     public DisplaySettings Display { get; }
 
     /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
     public ContentLibrary Content => _content ??= new ContentLibrary(this, Options.Content ?? ContentLocator.FindDefault());
+
+    /// <summary>Vertical sync, frame-rate cap and screen sleep, as the game asks for them; the host applies them.</summary>
+    public DisplaySettings Display { get; } = new();
 
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }

@@ -115,9 +115,10 @@ internal static class EventReader
     {
         var parameters = parameter is null ? Type.EmptyTypes : [parameter];
         if (MethodCache.FindMethod(receiver, method, parameters) is not null) return true;
-        // Interface and public base methods are found by a plain lookup as well.
-        var m = receiver.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
-        return m is not null && m.ReturnType == typeof(void);
+        if (!receiver.IsInterface) return false;
+        var m = receiver.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters);
+        return m is not null && m.ReturnType == typeof(void) && m.GetParameters().Length == parameters.Length
+            && (parameters.Length == 0 || m.GetParameters()[0].ParameterType == parameters[0]);
     }
 
     private static DesignerDataException NoMethod(ReadContext ctx, string call, string argument) =>
