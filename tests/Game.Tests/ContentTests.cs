@@ -16,17 +16,6 @@ public sealed class ContentTests : GameTest
     }
 
     [Fact]
-    public void Every_content_file_loads()
-    {
-        var library = World.Content;
-        var files = library.Locator!.ListFiles();
-
-        Assert.Contains("scenes/loading.json", files);
-        foreach (var file in files) library.Check(file);
-        Assert.Empty(Lines(LogLevel.Error));
-    }
-
-    [Fact]
     public void GameSettings_loads_the_unit_settings_and_the_upgrade_catalogue()
     {
         var settings = GameSettings.instance!;

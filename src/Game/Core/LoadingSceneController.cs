@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Input;
 using Engine.Routines;
 
 namespace Core;
@@ -31,10 +32,9 @@ public sealed class LoadingSceneController : Component
     /// <summary>Vertical sync off, the frame rate capped at <see cref="maxFps"/>, the screen never sleeping.</summary>
     public void SetAndroidSettings()
     {
-        var display = World.Display;
-        display.VSyncCount = 0;
-        display.TargetFrameRate = maxFps;
-        display.SleepTimeout = -1;
+        Screen.VSyncCount = 0;
+        Screen.TargetFrameRate = maxFps;
+        Screen.SleepTimeout = DisplaySettings.NeverSleep;
     }
 
     private IEnumerator StartUp()

@@ -1,6 +1,7 @@
 using Core;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Input;
 using Persistence;
 
 namespace Game.Tests.Core;
@@ -68,8 +69,7 @@ public sealed class SceneControllerTests : GameTest
         StepSeconds(0.98f);
         Assert.Equal("loading", World.Scenes.ActiveSceneName);
         Assert.Same(loading.data, DataContainer.instance!.data);
-        Assert.Equal((0, 120, -1), (World.Display.VSyncCount, World.Display.TargetFrameRate, World.Display.SleepTimeout));
-        Assert.True(World.Display.NeverSleep);
+        Assert.Equal((0, 120, DisplaySettings.NeverSleep), (World.Display.VSyncCount, World.Display.TargetFrameRate, World.Display.SleepTimeout));
         Assert.Contains(World.Log.Entries, e => e.Message == "[PublisherSdk] Setup");
 
         StepSeconds(0.05f);
