@@ -76,25 +76,25 @@ public sealed class ContentTests : GameTest
         PlayFromContent();
         StepFrames(120);
 
+        // Each change: the win delay of 1 s, then the half-second fade before the load.
         Actions.RaiseWinLevel();
-        StepSeconds(1.2f);
+        StepSeconds(1.6f);
         Assert.Equal("level-02", World.Scenes.ActiveSceneName);
         Assert.Equal(1, ReadSave(SavePath).level);
 
         Actions.RaiseWinLevel();
-        StepSeconds(1.2f);
+        StepSeconds(1.6f);
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
         Assert.Equal(0, ReadSave(SavePath).level);
     }
 
     [Fact]
-    public void With_instianatePanels_a_win_clones_the_panel_template_once_at_the_controller()
+    public void A_win_in_ShowUI_mode_clones_the_win_panel_template_once()
     {
         PlayFromContent();
         StepFrames(120);
         var room = SceneObjects.FindFirst<GameRoomController>()!;
         room.gameRoomMode = GameRoomMode.ShowUI;
-        room.Transform.Position = new System.Numerics.Vector3(3, 0, 40);
 
         for (var i = 0; i < 90; i++)
         {
@@ -103,8 +103,7 @@ public sealed class ContentTests : GameTest
         }
 
         var clones = World.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "WinPanel").ToList();
-        var clone = Assert.Single(clones);
-        Assert.Equal(new System.Numerics.Vector3(3, 0, 40), clone.Transform.Position);
+        Assert.NotNull(Assert.Single(clones).GetComponentInChildren<Engine.UI.TextLabel>());
         Assert.False(room.winPanel!.IsLive);
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
     }

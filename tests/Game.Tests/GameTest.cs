@@ -81,5 +81,6 @@ public abstract class GameTest : IDisposable
         Singleton<GlobalVariables>.ResetForTests();
         Actions.ResetForTests();
         Sdks.ResetForTests();
+        SceneChangePanel.ResetForTests();
     }
 }

@@ -35,7 +35,8 @@ public sealed class SceneController : Singleton<SceneController>
             preferences.Save();
         }
         string path = chosen.scene;
-        LoadScene(path);
+        if (SceneChangePanel.instance is { IsDestroyed: false } panel) panel.MakeTransition(path);
+        else LoadScene(path);
     }
 
 #pragma warning disable CA1822 // part of the service's interface, reached through instance like every service call

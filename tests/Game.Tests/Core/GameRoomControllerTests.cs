@@ -1,3 +1,4 @@
+using System.Numerics;
 using Core;
 using Engine;
 using Persistence;
@@ -92,6 +93,34 @@ public sealed class GameRoomControllerTests : GameTest
         Assert.Equal(1, UserPreferences.instance.playerData.level);
         StepFrames(1);
         Assert.Equal("level-02", World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void With_instianatePanels_each_win_clones_the_panel_once_at_the_controller_with_the_panels_rotation()
+    {
+        var tilted = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var room = Open(1, r =>
+        {
+            r.gameRoomMode = GameRoomMode.ShowUI;
+            r.instianatePanels = true;
+            r.Transform.Position = new Vector3(3, 0, 40);
+            r.winPanel = new SceneObject("WinPanel");
+            r.winPanel.Transform.Position = new Vector3(-7, 1, 2);
+            r.winPanel.Transform.Rotation = tilted;
+        });
+
+        for (var i = 0; i < 90; i++)
+        {
+            Actions.RaiseWinLevel();
+            StepFrames(1);
+        }
+
+        var panels = World.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "WinPanel").ToList();
+        Assert.Equal(2, panels.Count);
+        var clone = panels.Single(p => p != room.winPanel);
+        Assert.Equal(new Vector3(3, 0, 40), clone.Transform.Position);
+        Assert.True(Quaternion.Dot(tilted, clone.Transform.Rotation) > 0.9999f);
+        Assert.Equal(new Vector3(-7, 1, 2), room.winPanel!.Transform.Position);
     }
 
     [Fact]
