@@ -109,6 +109,9 @@ public sealed partial class World : IDisposable
     /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
     public ContentLibrary Content => _content ??= new ContentLibrary(this, Options.Content ?? ContentLocator.FindDefault());
 
+    /// <summary>Vertical sync, frame-rate cap and screen sleep, as the game asks for them; the host applies them.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }
 

@@ -15,19 +15,12 @@ public sealed class Camera : Component
 
     public float FarClip { get; set; } = 400f;
 
-    /// <summary>The scene's main camera: the first enabled camera among the loaded, active objects.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var list = World.Current.Components;
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is Camera c && c.IsActiveAndEnabled) return c;
-            }
-            return null;
-        }
-    }
+    /// <summary>The scene's main camera: the first enabled camera on an active object, in the order they were enabled.</summary>
+    public static Camera? Main => World.Current.CameraRigs.MainCamera;
+
+    protected internal override void OnEnable() => World.CameraRigs.AddCamera(this);
+
+    protected internal override void OnDisable() => World.CameraRigs.RemoveCamera(this);
 
     /// <summary>Width over height of the screen the camera draws on.</summary>
     public float Aspect

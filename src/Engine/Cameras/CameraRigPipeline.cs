@@ -1,17 +1,68 @@
 namespace Engine.Cameras;
 
-/// <summary>Runs the stage pipelines of the camera rigs of one world, after LateUpdate.</summary>
+/// <summary>
+/// Runs the stage pipelines of the camera rigs of one world after LateUpdate, then lets the live rig drive the
+/// main camera. Also keeps the enabled cameras, so that finding the main camera costs nothing per frame.
+/// </summary>
 public sealed class CameraRigPipeline
 {
     private readonly World _world;
+    private readonly List<CameraRig> _rigs = new(2);
+    private readonly List<Camera> _cameras = new(2);
+    private long _enableCounter;
 
     internal CameraRigPipeline(World world) => _world = world;
 
     internal World Owner => _world;
 
+    /// <summary>The rig that drives the camera now, if any.</summary>
+    public CameraRig? LiveRig
+    {
+        get
+        {
+            CameraRig? live = null;
+            for (var i = 0; i < _rigs.Count; i++)
+            {
+                var r = _rigs[i];
+                if (live is null || r.Priority > live.Priority || (r.Priority == live.Priority && r.EnabledOrder > live.EnabledOrder)) live = r;
+            }
+            return live;
+        }
+    }
+
+    /// <summary>The first enabled camera on an active object, in the order they were enabled.</summary>
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
+    internal void AddRig(CameraRig rig)
+    {
+        if (_rigs.Contains(rig)) return;
+        rig.EnabledOrder = ++_enableCounter;
+        _rigs.Add(rig);
+    }
+
+    internal void RemoveRig(CameraRig rig) => _rigs.Remove(rig);
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!_cameras.Contains(camera)) _cameras.Add(camera);
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
     internal void Run(float deltaTime)
     {
-        _ = _world;
-        _ = deltaTime;
+        if (_rigs.Count == 0) return;
+        for (var i = 0; i < _rigs.Count; i++)
+        {
+            var rig = _rigs[i];
+            _world.Guard(rig, deltaTime, static (r, dt) => ((CameraRig)r).RunPipeline(dt));
+        }
+        var live = LiveRig;
+        if (live is null) return;
+        var camera = live.SceneObject.GetComponent<Camera>() ?? MainCamera;
+        if (camera is null) return;
+        var state = live.State;
+        camera.Transform.SetPositionAndRotation(state.RawPosition, state.RawOrientation);
+        camera.FieldOfView = state.FieldOfView;
     }
 }

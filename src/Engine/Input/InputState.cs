@@ -8,6 +8,9 @@ namespace Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    private int _screenWidth = 1280;
+    private int _screenHeight = 720;
+
     public bool PointerHeld { get; set; }
 
     public Vector2 PointerPosition { get; set; }
@@ -18,7 +21,35 @@ public sealed class InputState
     /// <summary>True in the frame the pointer came up.</summary>
     public bool PointerReleased { get; set; }
 
-    public int ScreenWidth { get; set; } = 1280;
+    /// <summary>Width in pixels; a window minimised to nothing counts as 1 so that aspect ratios stay finite.</summary>
+    public int ScreenWidth
+    {
+        get => _screenWidth;
+        set => _screenWidth = Math.Max(value, 1);
+    }
 
-    public int ScreenHeight { get; set; } = 720;
+    /// <summary>Height in pixels, at least 1.</summary>
+    public int ScreenHeight
+    {
+        get => _screenHeight;
+        set => _screenHeight = Math.Max(value, 1);
+    }
+
+    /// <summary>
+    /// Sets this frame's pointer from whether it is held and where it is; pressed and released follow from the
+    /// change since the last frame. Hosts and test scripts call this once before each step.
+    /// </summary>
+    public void SetPointer(bool held, Vector2 position)
+    {
+        PointerPressed = held && !PointerHeld;
+        PointerReleased = !held && PointerHeld;
+        PointerHeld = held;
+        PointerPosition = position;
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
 }

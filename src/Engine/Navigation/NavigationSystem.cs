@@ -1,17 +1,238 @@
+using System.Numerics;
+
 namespace Engine.Navigation;
 
-/// <summary>Moves the navigation agents of one world.</summary>
+/// <summary>
+/// Moves the navigation agents of one world once a frame. Each agent steers straight at its destination (the
+/// walkable areas of the game are open ground), then overlapping agents are pushed apart, found through a grid
+/// of cells so the cost grows with the number of agents, not its square; last, every agent is held on the
+/// walkable area. Without any walkable surface in the world agents move freely, and a warning says so once.
+/// </summary>
 public sealed class NavigationSystem
 {
+    private const float TurnSpeedThreshold = 0.1f;
     private readonly World _world;
+    private readonly List<NavAgent> _agents = new(64);
+    private readonly List<NavSurface> _surfaces = new(4);
+    private int[] _heads = new int[128];
+    private int[] _nextInCell = new int[64];
+    private long[] _cells = new long[64];
+    private bool _warnedNoSurface;
 
     internal NavigationSystem(World world) => _world = world;
 
     internal World Owner => _world;
 
+    public int AgentCount => _agents.Count;
+
+    /// <summary>The nearest point of the walkable area (the point itself when there is none).</summary>
+    public Vector3 Project(Vector3 point)
+    {
+        var best = point;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _surfaces.Count; i++)
+        {
+            if (_surfaces[i].Nearest(point, out var p, out var d) && d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    internal void AddSurface(NavSurface surface)
+    {
+        if (!_surfaces.Contains(surface)) _surfaces.Add(surface);
+    }
+
+    internal void RemoveSurface(NavSurface surface) => _surfaces.Remove(surface);
+
+    internal void AddAgent(NavAgent agent)
+    {
+        if (agent.Index >= 0) return;
+        agent.Index = _agents.Count;
+        _agents.Add(agent);
+    }
+
+    internal void RemoveAgent(NavAgent agent)
+    {
+        var i = agent.Index;
+        if (i < 0) return;
+        var last = _agents.Count - 1;
+        var moved = _agents[last];
+        _agents[i] = moved;
+        moved.Index = i;
+        _agents.RemoveAt(last);
+        agent.Index = -1;
+    }
+
     internal void Advance(float deltaTime)
     {
-        _ = _world;
-        _ = deltaTime;
+        var count = _agents.Count;
+        if (deltaTime <= 0 || count == 0) return;
+        if (_surfaces.Count == 0 && !_warnedNoSurface)
+        {
+            _warnedNoSurface = true;
+            _world.Log.Warning("There is no walkable surface in the scene: navigation agents move without bounds.");
+        }
+        var cell = BuildGrid();
+        for (var i = 0; i < count; i++) Steer(_agents[i], i, cell, deltaTime);
+        for (var i = 0; i < count; i++) Separate(i, cell);
+        for (var i = 0; i < count; i++)
+        {
+            var agent = _agents[i];
+            var t = agent.Transform;
+            var from = t.Position;
+            var to = _surfaces.Count > 0 ? Project(agent.Next) : agent.Next;
+            agent.Velocity = (to - from) / deltaTime;
+            if (agent.HasDestination) agent.RemainingDistance = NavAgent.HorizontalDistance(to, agent.Destination);
+            if (to != from) t.Position = to;
+            if (agent.UpdateRotation) Turn(agent, deltaTime);
+        }
+    }
+
+    private void Steer(NavAgent agent, int index, float cell, float dt)
+    {
+        var position = agent.Transform.Position;
+        var velocity = agent.Velocity;
+        velocity.Y = 0;
+        var desired = Vector3.Zero;
+        var distance = 0f;
+        var toTarget = Vector3.Zero;
+        if (agent.HasDestination && !agent.IsStopped)
+        {
+            toTarget = agent.Destination - position;
+            toTarget.Y = 0;
+            distance = toTarget.Length();
+            var left = distance - agent.StoppingDistance;
+            if (left > 1e-4f && !Blocked(agent, index, position, distance, cell))
+            {
+                // Brake so as to stop at the stopping distance: v² = 2·a·s.
+                var speed = MathF.Min(agent.Speed, MathF.Sqrt(2f * MathF.Max(agent.Acceleration, 1e-3f) * left));
+                desired = toTarget / distance * speed;
+            }
+        }
+        velocity = MathUtil.MoveTowards(velocity, desired, MathF.Max(agent.Acceleration, 0f) * dt);
+        var step = velocity * dt;
+        // Never run past the destination in one frame.
+        if (desired != Vector3.Zero && step.LengthSquared() > distance * distance) step = toTarget;
+        agent.Next = position + step;
+    }
+
+    /// <summary>True when a neighbour already stands at the agent's destination and the agent is as close as it can get.</summary>
+    private bool Blocked(NavAgent agent, int index, Vector3 position, float distance, float cell)
+    {
+        GatherNeighbours(index, position, cell);
+        for (var k = 0; k < _neighbours.Count; k++)
+        {
+            var other = _agents[_neighbours[k]];
+            if (distance > agent.Radius + other.Radius + 0.05f) continue;
+            if (NavAgent.HorizontalDistance(other.Transform.Position, agent.Destination) < distance) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Pushes the planned positions of this agent and its later neighbours apart until they stop overlapping.</summary>
+    private void Separate(int index, float cell)
+    {
+        var agent = _agents[index];
+        GatherNeighbours(index, agent.Transform.Position, cell);
+        for (var k = 0; k < _neighbours.Count; k++)
+        {
+            var j = _neighbours[k];
+            if (j < index) continue;
+            var other = _agents[j];
+            var a = agent.Next;
+            var b = other.Next;
+            var dx = a.X - b.X;
+            var dz = a.Z - b.Z;
+            var min = agent.Radius + other.Radius;
+            var d2 = dx * dx + dz * dz;
+            if (d2 >= min * min) continue;
+            var d = MathF.Sqrt(d2);
+            Vector3 dir;
+            if (d > 1e-5f)
+            {
+                dir = new Vector3(dx / d, 0, dz / d);
+            }
+            else
+            {
+                // Agents on the very same point part along a direction picked from their indices.
+                var angle = (index * 2.399963f) + j;
+                dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+            }
+            var half = (min - d) * 0.5f;
+            agent.Next = a + dir * half;
+            other.Next = b - dir * half;
+        }
+    }
+
+    private static void Turn(NavAgent agent, float dt)
+    {
+        var v = agent.Velocity;
+        v.Y = 0;
+        if (v.LengthSquared() < TurnSpeedThreshold * TurnSpeedThreshold) return;
+        var t = agent.Transform;
+        var target = MathUtil.LookRotation(v, Vector3.UnitY);
+        t.Rotation = MathUtil.RotateTowards(t.Rotation, target, agent.AngularSpeed * dt);
+    }
+
+    /// <summary>Files every agent in a cell of a grid as wide as the largest pair of radii; returns the cell size.</summary>
+    private float BuildGrid()
+    {
+        var count = _agents.Count;
+        var maxRadius = 0f;
+        for (var i = 0; i < count; i++) maxRadius = MathF.Max(maxRadius, _agents[i].Radius);
+        var cell = MathF.Max(maxRadius * 2f + 0.05f, 0.1f);
+        var buckets = _heads.Length;
+        while (buckets < count * 2) buckets *= 2;
+        if (buckets != _heads.Length) _heads = new int[buckets];
+        if (_nextInCell.Length < count)
+        {
+            _nextInCell = new int[Math.Max(count, _nextInCell.Length * 2)];
+            _cells = new long[_nextInCell.Length];
+        }
+        Array.Fill(_heads, -1);
+        for (var i = 0; i < count; i++)
+        {
+            var p = _agents[i].Transform.Position;
+            var key = CellKey((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Z / cell));
+            _cells[i] = key;
+            var bucket = Bucket(key);
+            _nextInCell[i] = _heads[bucket];
+            _heads[bucket] = i;
+        }
+        return cell;
+    }
+
+    private readonly List<int> _neighbours = new(32);
+
+    /// <summary>Fills the neighbour list with the other agents in the 3 × 3 cells around a position.</summary>
+    private void GatherNeighbours(int index, Vector3 position, float cell)
+    {
+        _neighbours.Clear();
+        var cx = (int)MathF.Floor(position.X / cell);
+        var cz = (int)MathF.Floor(position.Z / cell);
+        for (var x = cx - 1; x <= cx + 1; x++)
+        {
+            for (var z = cz - 1; z <= cz + 1; z++)
+            {
+                var key = CellKey(x, z);
+                for (var j = _heads[Bucket(key)]; j >= 0; j = _nextInCell[j])
+                {
+                    // A bucket may hold several cells; only agents of this very cell count.
+                    if (j != index && _cells[j] == key) _neighbours.Add(j);
+                }
+            }
+        }
+    }
+
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private int Bucket(long key)
+    {
+        var h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        return (int)(h >> 40) & (_heads.Length - 1);
     }
 }

@@ -1,26 +1,277 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Engine.Physics;
 
-/// <summary>The physics of one world: colliders, bodies, queries and trigger bookkeeping.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics of one world: colliders, bodies, joints, queries and trigger bookkeeping, on top of one world of
+/// the physics library. It steps single-threaded in the library's deterministic solve mode with two substeps, so
+/// one seed replays the same run. Layers 0–31 collide with each other unless <see cref="SetLayerCollision"/> says not.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
+    private readonly int[] _layerMatrix = new int[32];
+    private readonly List<BodyLink> _links = new(256);
+    private readonly List<Collider> _rebuild = new(8);
+    private readonly List<Collider> _scratchColliders = new(8);
+    private readonly List<BallSocketJoint> _joints = new(16);
+    private Jitter2.World? _jitter;
+    private JVector _gravity = new(0, -9.81f, 0);
+    private int _nextIgnoreGroup;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        Array.Fill(_layerMatrix, -1);
+        _rayPre = AcceptForRay;
+        _rayPost = static r => r.Lambda > 0f;
+    }
 
     internal World Owner => _world;
 
-    internal void Step(float dt)
+    /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
+    public Vector3 Gravity
     {
-        _ = dt;
-        _ = _world;
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_jitter is not null) _jitter.Gravity = value;
+        }
     }
 
-    internal void ReportTriggerEnters()
+    /// <summary>Number of library bodies (one per rigid body, one per collider without a rigid body).</summary>
+    public int BodyCount => _links.Count;
+
+    /// <summary>The library's world, made on first use so that worlds without physics cost nothing.</summary>
+    internal Jitter2.World Jitter
     {
-        _ = _world;
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_jitter is not null) return _jitter;
+            _jitter = new Jitter2.World
+            {
+                SubstepCount = 2,
+                SolveMode = SolveMode.Deterministic,
+                Gravity = _gravity,
+            };
+            _jitter.BroadPhaseFilter = new LayerFilter(this);
+            return _jitter;
+        }
+    }
+
+    private bool _disposed;
+
+    /// <summary>Sets whether colliders of layers <paramref name="a"/> and <paramref name="b"/> touch (both ways).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (collide)
+        {
+            _layerMatrix[a] |= 1 << b;
+            _layerMatrix[b] |= 1 << a;
+        }
+        else
+        {
+            _layerMatrix[a] &= ~(1 << b);
+            _layerMatrix[b] &= ~(1 << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return LayersCollide(a, b);
+    }
+
+    internal bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1 << b)) != 0;
+
+    internal DynamicTree Tree => Jitter.DynamicTree;
+
+    /// <summary>One fixed step: bodies follow code moves, the simulation runs, dynamic bodies move their objects, triggers update.</summary>
+    internal void Step(float dt)
+    {
+        if (dt <= 0 || _disposed || _jitter is null) return;
+        BuildPendingJoints();
+        var links = _links;
+        for (var i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (!link.FollowTransform(dt) || link.Collider is not { } c) continue;
+            if (Collider.AbsScale(c.Transform.LossyScale) != c.BuiltScale) _rebuild.Add(c);
+        }
+        if (_rebuild.Count > 0)
+        {
+            for (var i = 0; i < _rebuild.Count; i++) RebuildCollider(_rebuild[i]);
+            _rebuild.Clear();
+        }
+        _jitter.Step(dt, multiThread: false);
+        for (var i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.IsDynamic) link.WriteBack();
+        }
+        UpdateTriggers();
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        _jitter?.Dispose();
+        _jitter = null;
+        _links.Clear();
+        _triggers.Clear();
+        _pendingEnters.Clear();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Link is not null || _disposed) return;
+        var jitter = Jitter;
+        var t = c.Transform;
+        var lossy = t.LossyScale;
+        var scale = Collider.AbsScale(lossy);
+        c.BuiltScale = scale;
+        var rigidBody = c.SceneObject.GetComponent<RigidBody>();
+        RigidBodyShape shape = c.CreateShape(scale);
+        BodyLink link;
+        if (rigidBody?.Link is { } bodyLink)
+        {
+            var offset = c.Center * lossy;
+            var rotation = c.ShapeRotation;
+            if (offset != Vector3.Zero || !rotation.IsIdentity)
+                shape = new ColliderOffsetShape(c, shape, offset, JMatrix.CreateFromQuaternion(rotation));
+            link = bodyLink;
+            link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rigidBody.ApplyMass();
+        }
+        else
+        {
+            var body = jitter.CreateRigidBody();
+            body.MotionType = c.HasMoved ? MotionType.Kinematic : MotionType.Static;
+            link = new BodyLink(body, t, c, null)
+            {
+                LocalOffset = c.Center * lossy,
+                LocalRotation = c.ShapeRotation,
+            };
+            link.Teleport();
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            AddLink(link);
+        }
+        c.Shape = shape;
+        c.Link = link;
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Link is not { } link) return;
+        RemoveTrigger(c);
+        if (link.Collider == c)
+        {
+            RemoveLink(link);
+            _jitter?.Remove(link.Body);
+        }
+        else
+        {
+            link.Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            link.RigidBody!.ApplyMass();
+        }
+        c.Link = null;
+        c.Shape = null;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Link is null) return;
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    internal void AddRigidBody(RigidBody rb)
+    {
+        if (rb.Link is not null || _disposed) return;
+        var body = Jitter.CreateRigidBody();
+        rb.Configure(body);
+        var link = new BodyLink(body, rb.Transform, null, rb);
+        link.Teleport();
+        rb.Link = link;
+        AddLink(link);
+        // Colliders already on the object move from their own bodies onto this one.
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponents(_scratchColliders);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (c.Link is null) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        _scratchColliders.Clear();
+        rb.ApplyMass();
+        _jointsPending = true;
+    }
+
+    internal void RemoveRigidBody(RigidBody rb)
+    {
+        if (rb.Link is not { } link) return;
+        DropJointsOf(rb);
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponents(_scratchColliders);
+        for (var i = _scratchColliders.Count - 1; i >= 0; i--)
+        {
+            var c = _scratchColliders[i];
+            if (c.Link == link) RemoveCollider(c);
+            else _scratchColliders.RemoveAt(i);
+        }
+        RemoveLink(link);
+        _jitter?.Remove(link.Body);
+        rb.Link = null;
+        // The colliders stay in the world on bodies of their own.
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (c.IsActiveAndEnabled) AddCollider(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void TriggerFlagChanged(Collider c)
+    {
+        if (c.IsTrigger) AddTrigger(c);
+        else RemoveTrigger(c);
+        if (c.Link is { } link && link.Body.MotionType != MotionType.Static) link.Body.SetActivationState(true);
+    }
+
+    private void AddLink(BodyLink link)
+    {
+        link.Index = _links.Count;
+        _links.Add(link);
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        var i = link.Index;
+        if (i < 0) return;
+        var last = _links.Count - 1;
+        var moved = _links[last];
+        _links[i] = moved;
+        moved.Index = i;
+        _links.RemoveAt(last);
+        link.Index = -1;
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(name, layer, "A layer is a number from 0 to 31.");
     }
 }

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Physics;
+
+public sealed class RigidBodyTests : IDisposable
+{
+    private readonly World _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_box_dropped_on_the_ground_comes_to_rest_on_it()
+    {
+        Ground();
+        // The collider comes first and the body later, as when a crate piece is broken off at run time.
+        var box = Box("Piece", new Vector3(0.3f, 4, 0), Vector3.One);
+        box.Transform.EulerAngles = new Vector3(20, 30, 10);
+        var body = box.AddComponent<RigidBody>();
+        body.Mass = 3;
+        Assert.Same(body, box.GetComponent<BoxCollider>()!.AttachedRigidBody);
+
+        Run(_world, 300);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.True(body.Velocity.Length() < 0.05f);
+        Assert.True(body.IsSleeping);
+        // It lies flat on a face.
+        Assert.True(MathF.Abs(box.Transform.Up.Y) > 0.99f || MathF.Abs(box.Transform.Right.Y) > 0.99f || MathF.Abs(box.Transform.Forward.Y) > 0.99f);
+    }
+
+    [Fact]
+    public void Dynamic_bodies_land_on_each_other()
+    {
+        Ground();
+        var lower = Box("Lower", new Vector3(0, 0.5f, 0), Vector3.One);
+        lower.AddComponent<RigidBody>();
+        var upper = Box("Upper", new Vector3(0, 3, 0), Vector3.One);
+        upper.AddComponent<RigidBody>();
+        Run(_world, 200);
+        Assert.Equal(1.5f, upper.Transform.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void Each_force_mode_changes_a_2_kg_body_as_its_definition_says_in_one_step(ForceMode mode, float speed)
+    {
+        var body = FloatingCube(2f);
+        body.AddForce(new Vector3(10, 0, 0), mode);
+        _world.Step(Dt);
+        Assert.Equal(speed, body.Velocity.X, 4);
+        Assert.Equal(speed * Dt, body.Transform.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.06f)]
+    [InlineData(ForceMode.Acceleration, 0.02f)]
+    [InlineData(ForceMode.Impulse, 3f)]
+    [InlineData(ForceMode.VelocityChange, 1f)]
+    public void Each_torque_mode_turns_a_2_kg_unit_cube_by_its_inertia(ForceMode mode, float spin)
+    {
+        // A 2 kg unit cube has an inertia of 2/6 about each axis.
+        var body = FloatingCube(2f);
+        body.AddTorque(new Vector3(0, 1, 0), mode);
+        _world.Step(Dt);
+        // The body's slight angular damping takes half a percent off in the step.
+        Assert.Equal(spin, body.AngularVelocity.Y, spin * 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_forces_and_follows_its_transform_until_released()
+    {
+        var body = FloatingCube(1f);
+        body.UseGravity = true;
+        body.IsKinematic = true;
+        body.AddForce(new Vector3(0, 100, 0), ForceMode.Impulse);
+        Run(_world, 10);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
+
+        body.Transform.Position = new Vector3(0, 0, 1);
+        _world.Step(Dt);
+        Assert.Equal(1f, body.Position.Z, 3);
+
+        body.IsKinematic = false;
+        Run(_world, 25);
+        Assert.True(body.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Colliders_on_a_body_that_is_removed_stay_in_the_world_on_their_own()
+    {
+        var body = FloatingCube(1f);
+        Component.Destroy(body);
+        _world.Step(Dt);
+        Assert.Null(body.SceneObject.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.True(_world.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, 10, LayerMask.All));
+        Assert.Equal("Cube", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_body_without_a_positive_mass_is_refused_with_a_message()
+    {
+        var body = FloatingCube(1f);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0);
+        Assert.Contains("positive", e.Message, StringComparison.Ordinal);
+        Assert.Equal(1f, body.Mass);
+    }
+
+    [Fact]
+    public void Ragdoll_joint_holds_the_bones_together_within_the_swing_limit()
+    {
+        var torso = Box("Torso", new Vector3(0, 5, 0), new Vector3(0.4f, 0.6f, 0.3f));
+        var anchorBody = torso.AddComponent<RigidBody>();
+        anchorBody.IsKinematic = true;
+        var arm = Capsule("Arm", new Vector3(0.5f, 5, 0), 0.08f, 0.6f);
+        arm.Transform.EulerAngles = new Vector3(0, 0, 90);
+        arm.AddComponent<RigidBody>();
+        var joint = arm.AddComponent<BallSocketJoint>();
+        joint.ConnectedBody = anchorBody;
+        joint.Anchor = new Vector3(0, 0.3f, 0);
+        joint.Axis = Vector3.UnitY;
+        joint.SwingLimit = 30f;
+        Assert.False(joint.IsConnected);
+        Run(_world, 150);
+        Assert.True(joint.IsConnected);
+
+        // The shoulder stays where it was and the arm hangs no further than the swing limit allows.
+        var shoulder = arm.Transform.TransformPoint(new Vector3(0, 0.3f, 0));
+        Assert.True(Vector3.Distance(shoulder, new Vector3(0.2f, 5, 0)) < 0.05f, $"shoulder at {shoulder}");
+        var swing = MathF.Acos(Math.Clamp(Vector3.Dot(arm.Transform.Up, -Vector3.UnitX), -1, 1)) * MathUtil.Rad2Deg;
+        Assert.InRange(swing, 20f, 34f);
+    }
+
+    private static RigidBody FloatingCube(float mass)
+    {
+        var cube = Box("Cube", Vector3.Zero, Vector3.One);
+        var body = cube.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.UseGravity = false;
+        return body;
+    }
+}
