@@ -26,8 +26,7 @@ internal sealed class WindowHost : IDisposable
     private float _timeScaleBeforePause = 1f;
     private bool _appPaused;
     private bool _everFocused;
-    private int _appliedFrameCap = int.MinValue;
-    private int _appliedVSync = -1;
+    private int _appliedDisplayVersion = -1;
     private FrameStats _lastStats;
 
     /// <summary>Seconds spent stepping the world, drawing, and presenting, summed over frames.</summary>
@@ -85,7 +84,7 @@ internal sealed class WindowHost : IDisposable
     public void Bench(int warmUp, int measured, TextWriter output)
     {
         Raylib.SetTargetFPS(0);
-        _appliedFrameCap = 0;
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         for (var i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame(1f / 60f, null, applyDisplay: false);
         var times = new double[measured];
         var draws = 0L;
@@ -160,22 +159,15 @@ internal sealed class WindowHost : IDisposable
         _split += new Vector3((t1 - t0) / (float)Stopwatch.Frequency, (t2 - t1) / (float)Stopwatch.Frequency, (t3 - t2) / (float)Stopwatch.Frequency);
     }
 
+    /// <summary>Applies the game's vertical sync and frame-rate cap when they change (no cap by default).</summary>
     private void ApplyDisplaySettings()
     {
         var display = _world.Display;
-        var cap = Math.Max(display.TargetFrameRate, 0);
-        if (cap != _appliedFrameCap)
-        {
-            Raylib.SetTargetFPS(cap);
-            _appliedFrameCap = cap;
-        }
-        var vsync = display.VSyncCount > 0 ? 1 : 0;
-        if (vsync != _appliedVSync)
-        {
-            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            _appliedVSync = vsync;
-        }
+        if (display.Version == _appliedDisplayVersion) return;
+        _appliedDisplayVersion = display.Version;
+        Raylib.SetTargetFPS(display.TargetFrameRate > 0 ? display.TargetFrameRate : 0);
+        if (display.VSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     private void HandleKeys()

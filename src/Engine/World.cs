@@ -6,7 +6,6 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Particles;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweens;
@@ -78,7 +77,6 @@ public sealed partial class World : IDisposable
         CameraRigs = new CameraRigPipeline(this);
         UI = new UISystem(this);
         Input = new InputState();
-        Display = new DisplaySettings();
         MakeCurrent();
     }
 
@@ -104,7 +102,6 @@ public sealed partial class World : IDisposable
     public CameraRigPipeline CameraRigs { get; }
     public UISystem UI { get; }
     public InputState Input { get; }
-    public DisplaySettings Display { get; }
 
     /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
     public ContentLibrary Content => _content ??= new ContentLibrary(this, Options.Content ?? ContentLocator.FindDefault());

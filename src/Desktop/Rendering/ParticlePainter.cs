@@ -65,7 +65,7 @@ internal sealed class ParticlePainter : IDisposable
         var u = up * h;
         var c = p.Color;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
         Corner(p.Position - r + u, 0, 0);
         Corner(p.Position - r - u, 0, 1);
         Corner(p.Position + r - u, 1, 1);
