@@ -32,6 +32,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Seconds spent stepping the world, drawing, and presenting, summed over frames.</summary>
     private Vector3 _split;
 
+    /// <summary>Managed bytes allocated while stepping the world (the rest is the host's own), summed over frames.</summary>
+    private long _stepBytes;
+
     private WindowHost(World world, DesktopOptions options, string contentRoot)
     {
         _world = world;
@@ -89,8 +92,10 @@ internal sealed class WindowHost : IDisposable
         var times = new double[measured];
         var draws = 0L;
         var triangles = 0L;
+        var submitted = 0L;
         var clock = new Stopwatch();
         _split = Vector3.Zero;
+        _stepBytes = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gen0 = GC.CollectionCount(0);
         var n = 0;
@@ -101,6 +106,7 @@ internal sealed class WindowHost : IDisposable
             times[n] = clock.Elapsed.TotalSeconds;
             draws += _lastStats.DrawCalls;
             triangles += _lastStats.Triangles;
+            submitted += _lastStats.SubmittedTriangles;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var collections = GC.CollectionCount(0) - gen0;
@@ -111,11 +117,11 @@ internal sealed class WindowHost : IDisposable
         var low = 1.0 / times[Math.Min(n - 1, (int)(n * 0.95))];
         output.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {n} frames after {warmUp} warm-up");
         output.WriteLine($"fps median {median:0.0}  5th percentile {low:0.0}");
-        output.WriteLine($"draw calls {draws / (double)n:0.0}  (mesh draws {_lastStats.MeshDraws})  triangles {triangles / (double)n:0}");
+        output.WriteLine($"draw calls {draws / (double)n:0.0}  (mesh draws {_lastStats.MeshDraws})  triangles {triangles / (double)n:0} (facing the camera, sent to GL: {submitted / (double)n:0})");
         output.WriteLine($"instances {_lastStats.Instances}  culled {_lastStats.Culled}");
         var ms = _split * (1000f / n);
         output.WriteLine($"ms per frame: world step {ms.X:0.00}  scene and HUD submission {ms.Y:0.00}  present {ms.Z:0.00}");
-        output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0}  gen0 collections {collections}");
+        output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0} (world step {_stepBytes / (double)n:0.0}, drawing {(allocated - _stepBytes) / (double)n:0.0})  gen0 collections {collections}");
     }
 
     public void Dispose()
@@ -134,7 +140,9 @@ internal sealed class WindowHost : IDisposable
         HandleFocus();
         ReadInput();
         var t0 = Stopwatch.GetTimestamp();
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
+        _stepBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         var t1 = Stopwatch.GetTimestamp();
 
         var width = Raylib.GetScreenWidth();
