@@ -11,7 +11,7 @@ internal sealed class MeshCache
 
     public MeshCache()
     {
-        _meshes.Add(MeshGenerator.ShadowDisc(16).Seal());
+        _meshes.Add(MeshGenerator.ShadowDisc(10).Seal());
         ShadowDisc = 0;
     }
 
