@@ -10,7 +10,7 @@ internal sealed class DesktopOptions
 
           --help              show this text and exit
           --headless          run without a window, the same loop in fixed steps of 1/60 s
-          --frames N          stop after N frames
+          --frames N          stop after N frames (of 1/60 s each, so the last picture is reproducible)
           --screenshot FILE   save the last frame as a PNG (needs the window)
           --scene NAME        start in this scene instead of the loading scene
           --data-dir DIR      folder for saved data and the log (default: local application data/Ringfire)

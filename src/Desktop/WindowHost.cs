@@ -15,6 +15,7 @@ internal sealed class WindowHost : IDisposable
 {
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
+    public const float FixedStep = 1f / 60f;
 
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -67,14 +68,19 @@ internal sealed class WindowHost : IDisposable
         return new WindowHost(world, options, contentRoot);
     }
 
-    /// <summary>Runs frames until the window closes or the frame limit is reached; returns the frames run.</summary>
+    /// <summary>
+    /// Runs frames until the window closes or the frame limit is reached; returns the frames run. A run with a
+    /// frame limit steps the game by 1/60 s a frame, whatever the drawing speed, so its last picture is the same
+    /// on every machine.
+    /// </summary>
     public int Run()
     {
         var frames = 0;
-        while (!Raylib.WindowShouldClose() && (_options.Frames < 0 || frames < _options.Frames))
+        var limited = _options.Frames >= 0;
+        while (!Raylib.WindowShouldClose() && (!limited || frames < _options.Frames))
         {
-            var last = _options.Frames >= 0 && frames == _options.Frames - 1;
-            Frame(Raylib.GetFrameTime(), last ? _options.Screenshot : null);
+            var last = limited && frames == _options.Frames - 1;
+            Frame(limited ? FixedStep : Raylib.GetFrameTime(), last ? _options.Screenshot : null);
             frames++;
         }
         return frames;
@@ -88,7 +94,7 @@ internal sealed class WindowHost : IDisposable
     {
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        for (var i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame(1f / 60f, null, applyDisplay: false);
+        for (var i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame(FixedStep, null, applyDisplay: false);
         var times = new double[measured];
         var draws = 0L;
         var triangles = 0L;
@@ -102,7 +108,7 @@ internal sealed class WindowHost : IDisposable
         for (; n < measured && !Raylib.WindowShouldClose(); n++)
         {
             clock.Restart();
-            Frame(1f / 60f, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
+            Frame(FixedStep, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
             times[n] = clock.Elapsed.TotalSeconds;
             draws += _lastStats.DrawCalls;
             triangles += _lastStats.Triangles;
