@@ -114,7 +114,11 @@ internal sealed class AnimatorBinding
             if (!bonePaths.TryGetValue(path, out var index))
             {
                 var bone = root.Find(path);
-                if (bone is null) log.Warning($"Animator '{root.SceneObject.Name}': clip '{clip.ResourcePath}' animates \"{path}\", which is not below it.");
+                if (bone is null)
+                {
+                    var name = clip.ResourcePath.Length > 0 ? "clip '" + clip.ResourcePath + "'" : "a clip";
+                    log.Warning($"Animator '{root.SceneObject.Name}': {name} animates \"{path}\", which is not below it.");
+                }
                 index = bones.Count;
                 bones.Add(bone);
                 bonePaths.Add(path, index);

@@ -199,4 +199,25 @@ public class TweenTests
         for (var i = 0; i < 5; i++) world.Step(0.02f);
         Assert.Equal(0f, MathUtil.Angle(model.Transform.LocalRotation, rest), 2);
     }
+    [Fact]
+    public void Sequences_join_insert_call_back_and_complete_after_their_loops()
+    {
+        using var world = new World();
+        var obj = new SceneObject("o");
+        var log = new List<string>();
+        var seq = Sequence.Create()
+            .Append(obj.Transform.TweenLocalY(2, 0.5f).SetEase(Ease.Linear))
+            .Join(obj.Transform.TweenScaleX(3, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add($"callback at y {obj.Transform.LocalPosition.Y}"))
+            .Insert(0.25f, Tween.Float(0, 1, 0.5f, _ => { }).OnComplete(() => log.Add("inserted done")))
+            .SetLoops(2)
+            .OnComplete(() => log.Add("sequence done"));
+        Assert.Equal(0.75f, seq.Duration);
+        for (var i = 0; i < 4; i++) world.Step(0.0625f);
+        Assert.Equal(1f, obj.Transform.LocalPosition.Y, 4);
+        Assert.Equal(2f, obj.Transform.LocalScale.X, 4);
+        for (var i = 0; i < 20; i++) world.Step(0.0625f);
+        Assert.Equal(["callback at y 2", "inserted done", "callback at y 2", "inserted done", "sequence done"], log);
+        Assert.False(seq.IsActive);
+    }
 }
