@@ -142,6 +142,18 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_throwing_callback_is_logged_in_a_players_build_and_the_other_tweens_go_on()
+    {
+        using var world = new World(new WorldOptions { CatchExceptions = true });
+        var other = 0f;
+        Tween.Float(0, 1, 0.1f, _ => { }).OnComplete(() => throw new InvalidOperationException("broken callback"));
+        Tween.Float(0, 1, 0.5f, v => other = v).SetEase(Ease.Linear);
+        for (var i = 0; i < 10; i++) world.Step(0.1f);
+        Assert.Equal(1f, other);
+        Assert.Contains(world.Log.Entries, e => e.Level == Diagnostics.LogLevel.Error && e.Message.Contains("broken callback", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Tweens_on_destroyed_objects_stop_silently()
     {
         using var world = new World();
