@@ -96,6 +96,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_yoyo_sequence_plays_its_timeline_backwards_on_odd_cycles()
+    {
+        using var world = new World();
+        var obj = new SceneObject("o");
+        Sequence.Create()
+            .Append(obj.Transform.TweenLocalY(1, 1).SetEase(Ease.Linear))
+            .Append(obj.Transform.TweenScaleX(2, 1).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        var expected = new (float Y, float ScaleX)[] { (0.5f, 1), (1, 1.5f), (1, 1.5f), (0.5f, 1), (0, 1) };
+        for (var k = 0; k < expected.Length; k++)
+        {
+            for (var i = 0; i < (k is 0 or 4 ? 8 : 16); i++) world.Step(0.0625f);
+            Assert.Equal(expected[k].Y, obj.Transform.LocalPosition.Y, 4);
+            Assert.Equal(expected[k].ScaleX, obj.Transform.LocalScale.X, 4);
+        }
+    }
+
+    [Fact]
     public void A_killed_tween_runs_no_callback_and_stops_where_it_is()
     {
         using var world = new World();
