@@ -8,7 +8,7 @@ namespace Persistence;
 /// <summary>
 /// Service that holds the saved player record. It loads the save file when it comes into being and writes the
 /// whole record whenever a caller asks. The file is the Base64 text of the DES-CBC cipher text of the record's JSON.
-/// A file that cannot be read leaves the record in use and is replaced by the next save; a save goes to a temporary
+/// A file that cannot be read leaves the record in use and is copied aside before the next save replaces it; a save goes to a temporary
 /// file beside the real one, which then replaces it, so an interrupted save never leaves a broken file.
 /// </summary>
 public sealed class UserPreferences : Singleton<UserPreferences>
