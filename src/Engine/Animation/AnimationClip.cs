@@ -109,7 +109,8 @@ internal sealed record PreparedTrack(string Path, float[] RotationTimes, Quatern
         if (i >= RotationTimes.Length - 1 || t <= RotationTimes[i]) return Rotations[i];
         var span = RotationTimes[i + 1] - RotationTimes[i];
         var f = span > 1e-6f ? (t - RotationTimes[i]) / span : 1f;
-        return Quaternion.Slerp(Rotations[i], Rotations[i + 1], f);
+        // Normalised lerp: keys are close enough together that it matches a slerp, at a fraction of the cost.
+        return Quaternion.Lerp(Rotations[i], Rotations[i + 1], f);
     }
 
     internal Vector3 SamplePosition(float t)

@@ -46,6 +46,26 @@ public sealed class ContentLibrary
     /// <exception cref="DesignerDataException">The file is missing or malformed, or its type is not a <typeparamref name="T"/>.</exception>
     public T LoadAsset<T>(string path) where T : DataAsset => (T)LoadAsset(path, typeof(T), null);
 
+    /// <summary>
+    /// The data asset at <paramref name="path"/>, or null when there is no such file or it holds another type of
+    /// asset. A malformed file also gives null, and its message is logged as an error.
+    /// </summary>
+    public T? TryLoadAsset<T>(string path) where T : DataAsset
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var key = StripJson(path);
+        if (!_assets.ContainsKey(key) && (_locator is null || !_locator.Exists(AssetFolder + "/" + key + ".json"))) return null;
+        try
+        {
+            return LoadAsset(key, typeof(DataAsset), null) as T;
+        }
+        catch (DesignerDataException e)
+        {
+            World.Log.Error(e.Message);
+            return null;
+        }
+    }
+
     /// <summary>The template at <paramref name="path"/> ("templates/soldier" reads templates/soldier.json), loaded once.</summary>
     /// <exception cref="DesignerDataException">The file is missing or malformed.</exception>
     public Template LoadTemplate(string path) => LoadTemplate(path, null);
@@ -128,7 +148,7 @@ public sealed class ContentLibrary
             ctx.Field = assetType.Name + "." + p.Name;
             if (!seen.Add(p.Name)) throw ctx.Fail("the field is given twice");
             var member = DataMembers.Find(assetType, p.Name) ?? throw ctx.Fail($"{assetType.Name} has no field '{p.Name}'");
-            member.SetValue(asset, ValueReader.Read(member.Type, p.Value, ctx, member.GetValue(asset)));
+            ValueReader.Set(member, asset, ValueReader.Read(member.Type, p.Value, ctx, member.GetValue(asset)), ctx);
         }
         ctx.Field = null;
         try
@@ -158,8 +178,7 @@ public sealed class ContentLibrary
             {
                 using var doc = Parse(file);
                 var reader = new ObjectReader(this, file);
-                var slash = key.LastIndexOf('/');
-                var root = reader.Create(doc.RootElement, null, "", slash < 0 ? key : key[(slash + 1)..]);
+                var root = reader.Create(doc.RootElement, null, "", ObjectReader.LastSegment(key));
                 reader.Complete();
                 var template = new Template(key, root);
                 _templates[key] = template;
@@ -190,7 +209,6 @@ public sealed class ContentLibrary
         }
         catch (DesignerDataException e) when (from is not null && _loadDepth > 1)
         {
-            Rollback();
             throw new DesignerDataException(e.File, e.ObjectPath, e.Field, e.Problem + $" (needed by {Describe(from)})", e);
         }
         catch
@@ -207,11 +225,17 @@ public sealed class ContentLibrary
 
     private void Rollback()
     {
-        if (_loadDepth != 1) return;
         foreach (var k in _addedInThisLoad)
         {
-            if (k[0] == 'a') _assets.Remove(k[2..]);
-            else _templates.Remove(k[2..]);
+            if (k[0] == 't')
+            {
+                _templates.Remove(k[2..]);
+            }
+            else if (_assets.TryGetValue(k[2..], out var asset) && asset != _layers)
+            {
+                // The layer table is read whole on its own; it stays whichever file needed it first.
+                _assets.Remove(k[2..]);
+            }
         }
         _addedInThisLoad.Clear();
     }

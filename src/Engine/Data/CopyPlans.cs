@@ -15,12 +15,13 @@ internal sealed class CopyPlan(Func<object> create, Action<object, object, CopyM
 }
 
 /// <summary>
-/// Builds the per-type copy plans that cloning runs. Every instance field of a component (private ones and those
-/// of its base classes included) is copied memberwise, except that
-/// references to scene objects, transforms, components and interfaces are re-pointed through the copy map;
-/// designer events, lists and arrays get their own copies (element references re-pointed); nested records (plain
-/// classes made of designer-data kinds) are copied, not shared; delegate fields (callbacks added by code) are
-/// left as the new instance's constructor made them. Assets, templates and everything else are shared.
+/// Builds the per-type copy plans that cloning runs. Every instance field of a component that holds a designer-data
+/// kind (private ones and those of its base classes included) is copied memberwise, except that references to
+/// scene objects, transforms, components and interfaces are re-pointed through the copy map; designer events,
+/// lists and arrays get their own copies (element references re-pointed); nested records (plain classes made of
+/// designer-data kinds) are copied, not shared. Assets and templates are shared. Fields of other types (delegates,
+/// that is callbacks added by code, runtime caches, dictionaries and sets, handles to engine services) are left as
+/// the new instance's constructor made them, so a clone never shares the original's working state.
 /// </summary>
 internal static class CopyPlans
 {
@@ -70,7 +71,7 @@ internal static class CopyPlans
         {
             foreach (var f in c.GetFields(Declared))
             {
-                if (f.IsLiteral || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsLiteral || !IsDataKind(f.FieldType)) continue;
                 var read = Expression.Field(src, f);
                 Expression value = CopiedValue(f.FieldType, read, m) ?? (Expression)read;
                 body.Add(f.IsInitOnly

@@ -28,7 +28,9 @@ internal sealed class DataMember
 
     internal Type Type { get; }
 
-    internal object? GetValue(object owner) => _field is not null ? _field.GetValue(owner) : _property!.GetValue(owner);
+    /// <summary>The current value (null for a property without a getter).</summary>
+    internal object? GetValue(object owner) =>
+        _field is not null ? _field.GetValue(owner) : _property!.GetMethod is null ? null : _property.GetValue(owner);
 
     internal void SetValue(object owner, object? value)
     {

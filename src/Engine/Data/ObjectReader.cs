@@ -34,7 +34,9 @@ internal sealed class ObjectReader
             _ctx.Field = null;
             throw _ctx.Fail($"expected an object entry, found {ReadContext.KindOf(entry)}");
         }
-        var name = defaultName;
+        var isInstance = entry.TryGetProperty("template", out var templateKey);
+        // Until its template is read, an unnamed instance goes by the template's file name.
+        var name = isInstance && templateKey.ValueKind == JsonValueKind.String ? LastSegment(templateKey.GetString()!) : defaultName;
         if (entry.TryGetProperty("name", out var n))
         {
             _ctx.ObjectPath = parentPath;
@@ -44,7 +46,6 @@ internal sealed class ObjectReader
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         _ctx.ObjectPath = path;
         _ctx.Field = null;
-        var isInstance = entry.TryGetProperty("template", out var templateKey);
         CheckKeys(entry, isInstance ? InstanceKeys : ObjectKeys, isInstance);
 
         SceneObject obj;
@@ -92,6 +93,12 @@ internal sealed class ObjectReader
     {
         foreach (var p in _components) ReadFields(p);
         foreach (var o in _overrides) ApplyOverrides(o);
+    }
+
+    internal static string LastSegment(string path)
+    {
+        var slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
     }
 
     private void CheckKeys(JsonElement entry, string[] allowed, bool isInstance)
@@ -157,6 +164,10 @@ internal sealed class ObjectReader
         {
             throw _ctx.Fail($"{type.Name} has no parameterless constructor", e);
         }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            throw _ctx.Fail($"{type.Name} couldn't be created: {e.InnerException?.Message}", e);
+        }
         obj.AddComponent(component);
         _components.Add(new PendingComponent(component, path, entry));
     }
@@ -185,13 +196,14 @@ internal sealed class ObjectReader
     private void SetField(object owner, string name, JsonElement value)
     {
         var member = DataMembers.Find(owner.GetType(), name) ?? throw _ctx.Fail($"{owner.GetType().Name} has no field '{name}'");
-        member.SetValue(owner, ValueReader.Read(member.Type, value, _ctx, member.GetValue(owner)));
+        ValueReader.Set(member, owner, ValueReader.Read(member.Type, value, _ctx, member.GetValue(owner)), _ctx);
     }
 
     /// <summary>
-    /// Overrides of an instance: keys "Type.field" (a component of the instance's root) or "Child/Path:Type.field"
-    /// (a component of a child); values are read like the field in a component entry, with "#self" the object whose
-    /// component is set.
+    /// Overrides of an instance: keys "Type.field" (the first component of that type on the instance's root) or
+    /// "Child/Path:Type.field" (on a child); "field" may go into nested records ("Shooter.stats.damage"). Values are
+    /// read like the field in a component entry, with "#self" and child paths starting at the object whose component
+    /// is set and "#id" naming objects of the scene file.
     /// </summary>
     private void ApplyOverrides(PendingOverrides o)
     {
@@ -225,8 +237,23 @@ internal sealed class ObjectReader
                 component.Enabled = p.Value.GetBoolean();
                 continue;
             }
-            SetField(component, field, p.Value);
+            SetFieldPath(component, field.Split('.'), 0, p.Value);
         }
+    }
+
+    /// <summary>Sets "field" or, through nested records, "field.inner.value", writing changed structs back up the chain.</summary>
+    private void SetFieldPath(object owner, string[] path, int index, JsonElement value)
+    {
+        if (index == path.Length - 1)
+        {
+            SetField(owner, path[index], value);
+            return;
+        }
+        var member = DataMembers.Find(owner.GetType(), path[index]) ?? throw _ctx.Fail($"{owner.GetType().Name} has no field '{path[index]}'");
+        var inner = member.GetValue(owner);
+        if (inner is null || !ValueReader.IsRecord(inner.GetType())) throw _ctx.Fail($"'{path[index]}' is not a record whose fields can be set");
+        SetFieldPath(inner, path, index + 1, value);
+        member.SetValue(owner, inner);
     }
 
     private Component? FindComponent(SceneObject obj, string typeName)

@@ -47,6 +47,19 @@ internal static class ValueReader
         throw ctx.Fail($"a field of type {TypeName(type)} can't be set from designer data");
     }
 
+    /// <summary>Stores a value read for <paramref name="member"/>; a property setter that refuses it is reported like bad data.</summary>
+    internal static void Set(DataMember member, object owner, object? value, ReadContext ctx)
+    {
+        try
+        {
+            member.SetValue(owner, value);
+        }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            throw ctx.Fail($"the value was refused: {e.InnerException?.Message}", e);
+        }
+    }
+
     /// <summary>Scene objects, transforms, components and component interfaces: what "ref" and "template" fill.</summary>
     internal static bool IsObjectReference(Type type) =>
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
@@ -220,7 +233,9 @@ internal static class ValueReader
     {
         if (e.ValueKind != JsonValueKind.Object) throw Expected(ctx, $"an object (a {type.Name})", e);
         var actual = type;
-        if (e.TryGetProperty("type", out var typeName) && DataMembers.Find(type, "type") is null)
+        // "type" picks a subclass, unless the record has a field of that name.
+        var typeKey = e.TryGetProperty("type", out var typeName) && DataMembers.Find(type, "type") is null;
+        if (typeKey)
         {
             if (typeName.ValueKind != JsonValueKind.String) throw Expected(ctx, "a type name", typeName);
             actual = TypeRegistry.Find(typeName.GetString()!, type, out var error) ?? throw ctx.Fail(error!);
@@ -230,10 +245,10 @@ internal static class ValueReader
         var field = ctx.Field;
         foreach (var p in e.EnumerateObject())
         {
-            if (p.NameEquals("type") && actual != type) continue;
+            if (typeKey && p.NameEquals("type")) continue;
             ctx.Field = $"{field}.{p.Name}";
             var member = DataMembers.Find(actual, p.Name) ?? throw ctx.Fail($"{actual.Name} has no field '{p.Name}'");
-            member.SetValue(record, Read(member.Type, p.Value, ctx, member.GetValue(record)));
+            Set(member, record, Read(member.Type, p.Value, ctx, member.GetValue(record)), ctx);
         }
         ctx.Field = field;
         return record;

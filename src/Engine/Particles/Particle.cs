@@ -2,15 +2,15 @@ using System.Numerics;
 
 namespace Engine.Particles;
 
-/// <summary>One live particle, in world space. Colours are linear RGBA in 0..1.</summary>
+/// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
     public Vector3 Position;
     public Vector3 Velocity;
     public float Size;
     public float StartSize;
-    public Vector4 Color;
-    public Vector4 StartColor;
+    public Color Color;
+    public Color StartColor;
     public float Age;
     public float Lifetime;
 

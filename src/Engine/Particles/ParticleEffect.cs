@@ -24,14 +24,14 @@ public sealed class ParticleEffect : Component
     public Vector2 StartSize = new(1f, 1f);
 
     /// <summary>Each particle's colour is drawn between these two.</summary>
-    public Vector4 StartColor = Vector4.One;
-    public Vector4 StartColorB = Vector4.One;
+    public Color StartColor = Color.White;
+    public Color StartColorB = Color.White;
 
     /// <summary>Size at the end of life as a factor of the start size (linear over life).</summary>
     public float EndSizeFactor = 1f;
 
     /// <summary>Colour factor at the end of life (from white, linear over life); an alpha of 0 fades particles out.</summary>
-    public Vector4 EndColor = Vector4.One;
+    public Color EndColor = Color.White;
 
     /// <summary>Multiplier of the standard downward gravity (9.81 units/s²).</summary>
     public float Gravity;
@@ -123,7 +123,8 @@ public sealed class ParticleEffect : Component
             p.Position += p.Velocity * dt;
             var t = p.Age / p.Lifetime;
             p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
-            p.Color = p.StartColor * Vector4.Lerp(Vector4.One, EndColor, t);
+            var f = Color.Lerp(Color.White, EndColor, t);
+            p.Color = new Color(p.StartColor.R * f.R, p.StartColor.G * f.G, p.StartColor.B * f.B, p.StartColor.A * f.A);
             i++;
         }
         if (_played && !_emitting && _count == 0) Finished();
@@ -213,7 +214,7 @@ public sealed class ParticleEffect : Component
                 break;
         }
         var size = random.Range(StartSize.X, StartSize.Y);
-        var color = Vector4.Lerp(StartColor, StartColorB, random.Value);
+        var color = Color.Lerp(StartColor, StartColorB, random.Value);
         return new Particle
         {
             Position = position,

@@ -9,6 +9,9 @@ internal sealed partial class TweenNode
     /// <summary>Seconds of one cycle of the sequence's timeline.</summary>
     internal float SequenceDuration;
 
+    /// <summary>Inside a sequence: seconds from this node's start to its end there, fixed when it was placed.</summary>
+    internal float TotalInParent;
+
     /// <summary>Start of the most recently appended child (where a join goes).</summary>
     internal float LastAppendStart;
 
@@ -33,8 +36,9 @@ internal sealed partial class TweenNode
         child.DelayLeft = 0;
         // Inside a sequence the timeline is fixed when it is built, so a rate cannot stand for a duration.
         child.SpeedBased = false;
+        child.TotalInParent = child.TotalDuration;
         Children.Add(child);
-        SequenceDuration = MathF.Max(SequenceDuration, child.StartInParent + child.TotalDuration);
+        SequenceDuration = MathF.Max(SequenceDuration, child.StartInParent + child.TotalInParent);
     }
 
     /// <summary>
@@ -58,11 +62,11 @@ internal sealed partial class TweenNode
         for (var i = 0; i < Children.Count; i++)
         {
             var c = Children[i];
-            if (c.State != TweenState.Playing || c.TargetGone) continue;
+            if (!backwards && c.DoneInCycle) continue;
             var local = time - c.StartInParent;
-            if (local < 0 || (!backwards && c.DoneInCycle)) continue;
+            if (local < 0 || c.State != TweenState.Playing || c.TargetGone) continue;
             if (!c.Started) c.Begin();
-            var total = c.TotalDuration;
+            var total = c.TotalInParent;
             if (local < total)
             {
                 c.RenderChildAt(local);

@@ -127,6 +127,7 @@ internal sealed partial class TweenNode
         FadeOut = false;
         WaypointCount = 0;
         StartInParent = 0;
+        TotalInParent = 0;
         DoneInCycle = false;
         ResetSequence();
     }
@@ -209,7 +210,10 @@ internal sealed partial class TweenNode
                 break;
             case TweenKind.RotateBy:
             {
-                var turn = MathUtil.FromEuler(To * p);
+                // A turn about the vertical axis alone (a spinning pick-up) needs one sine and cosine, not three.
+                var turn = To.X == 0 && To.Z == 0
+                    ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, To.Y * p * MathUtil.Deg2Rad)
+                    : MathUtil.FromEuler(To * p);
                 Transform!.Rotation = WorldAxes ? turn * FromRotation : FromRotation * turn;
                 break;
             }

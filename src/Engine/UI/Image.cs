@@ -32,7 +32,7 @@ public sealed class Image : Component, IHasAlpha
     /// <summary>Name of the sprite; empty draws a plain rectangle of <see cref="Color"/>.</summary>
     public string Sprite = "";
 
-    public Vector4 Color = Vector4.One;
+    public Color Color = Color.White;
     public ImageFillMethod FillMethod = ImageFillMethod.None;
     public ImageFillOrigin FillOrigin = ImageFillOrigin.Left;
     public bool Clockwise = true;
@@ -51,8 +51,8 @@ public sealed class Image : Component, IHasAlpha
 
     public float Alpha
     {
-        get => Color.W;
-        set => Color = new Vector4(Color.X, Color.Y, Color.Z, value);
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
     }
 
     /// <summary>Tweens <see cref="FillAmount"/> from its value at the start to <paramref name="to"/>.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine.Tweens;
 
 namespace Engine.UI;
@@ -26,7 +25,7 @@ public sealed class TextLabel : Component, IHasAlpha
 {
     public string Text = "";
     public float FontSize = 36f;
-    public Vector4 Color = Vector4.One;
+    public Color Color = Color.White;
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
 
     /// <summary>Name of the sprite sheet that sprite tags draw from.</summary>
@@ -40,8 +39,8 @@ public sealed class TextLabel : Component, IHasAlpha
 
     public float Alpha
     {
-        get => Color.W;
-        set => Color = new Vector4(Color.X, Color.Y, Color.Z, value);
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
     }
 
     /// <summary>Number of lines of the current text.</summary>

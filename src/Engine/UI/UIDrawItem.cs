@@ -22,7 +22,7 @@ public struct UIDrawItem
 {
     public UIDrawKind Kind;
     public UIRect Rect;
-    public Vector4 Color;
+    public Color Color;
 
     /// <summary>Quad: the sprite's name ("" for a plain colour). Sprite: the sheet's name.</summary>
     public string Sprite;

@@ -9,7 +9,7 @@ public sealed class ContentSceneTests
         { "objects": [
           { "name": "Spawner", "id": "spawner", "components": [ { "type": "Rig", "health": 1, "target": { "ref": "#boss" } } ] },
           { "template": "templates/rig", "id": "boss", "name": "Boss", "position": [0, 0, 80],
-            "set": { "Rig.health": 6, "Rig.stats": { "range": 9 }, "Barrel/Tip:Muzzle.flashes": 2,
+            "set": { "Rig.health": 6, "Rig.stats": { "range": 9 }, "Rig.stats.levels": [7], "Barrel/Tip:Muzzle.flashes": 2,
                      "Rig.target": { "ref": "#spawner" }, "Muzzle.enabled": false, "Barrel:Rig.muzzle": { "ref": "Tip" } } },
           { "template": "templates/rig", "position": [5, 0, 0] }
         ] }
@@ -31,6 +31,7 @@ public sealed class ContentSceneTests
 
         Assert.Equal(80f, boss.Transform.Position.Z);
         Assert.Equal((6, 9f, 9), (bossRig.health, bossRig.stats.range, bossRig.stats.damage));
+        Assert.Equal([7], bossRig.stats.levels);
         Assert.Same(boss, spawner.GetComponent<Rig>()!.target);
         Assert.Same(spawner, bossRig.target);
         Assert.False(boss.GetComponent<Muzzle>()!.Enabled);
@@ -61,6 +62,7 @@ public sealed class ContentSceneTests
     [InlineData("""{ "template": "templates/rig", "set": { "Ghost/Tip:Muzzle.flashes": 1 } }""", "field 'set.Ghost/Tip:Muzzle.flashes': the template has no child 'Ghost/Tip'")]
     [InlineData("""{ "template": "templates/rig", "set": { "Barrel:Muzzle.flashes": 1 } }""", "object 'Rig/Barrel', field 'Muzzle.flashes': 'Barrel' has no Muzzle")]
     [InlineData("""{ "template": "templates/rig", "set": { "health": 1 } }""", "an override key is \"Type.field\"")]
+    [InlineData("""{ "template": "templates/rig", "set": { "Rig.label.size": 1 } }""", "'label' is not a record")]
     [InlineData("""{ "template": "templates/rig", "children": [] }""", "a template instance can't add components or children")]
     [InlineData("""{ "template": "templates/nothing" }""", "templates/nothing.json: there is no such file (needed by scenes/bad.json")]
     public void Malformed_scene_logs_one_error_and_builds_nothing(string badEntry, string expected)

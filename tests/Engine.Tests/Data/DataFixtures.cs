@@ -50,6 +50,22 @@ public sealed class GunStats
     public List<int> levels = [];
 }
 
+/// <summary>Nested records of several kinds in one list: the entry's "type" picks the class.</summary>
+public abstract class Effect
+{
+    public float duration = 1f;
+}
+
+public sealed class HealEffect : Effect
+{
+    public int amount;
+}
+
+public sealed class SlowEffect : Effect
+{
+    public float factor = 1f;
+}
+
 public sealed class WeaponAsset : DataAsset
 {
     public float damage = 1f;
@@ -103,6 +119,7 @@ public sealed class Rig : Component
     public List<float> steps = [];
     public string[] tags = [];
     public GunStats stats = new();
+    public List<Effect> effects = [];
     public DesignerEvent onFire = new();
     public WeaponAsset? weapon;
     public Template? bullet;
@@ -112,6 +129,7 @@ public sealed class Rig : Component
     public Transform? aim;
     public List<Muzzle> muzzles = [];
     public Action? codeCallback;
+    public Dictionary<string, int> cache = [];
     private int _secret = 7;
     private readonly List<int> _runtime = [];
 
@@ -120,4 +138,12 @@ public sealed class Rig : Component
     public List<int> Runtime => _runtime;
 
     public float Power { get; set; } = 1f;
+
+    public int Level
+    {
+        get => _level;
+        set => _level = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a level is never negative");
+    }
+
+    private int _level;
 }

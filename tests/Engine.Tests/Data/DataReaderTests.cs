@@ -28,6 +28,8 @@ public sealed class DataReaderTests
         Assert.Equal(["a", "b"], rig.tags);
         Assert.Equal((9, 2f), (rig.stats.damage, rig.stats.range));
         Assert.Equal([1, 2], rig.stats.levels);
+        Assert.Equal((3, 1f), (Assert.IsType<HealEffect>(rig.effects[0]).amount, rig.effects[0].duration));
+        Assert.Equal((0.5f, 2f), (Assert.IsType<SlowEffect>(rig.effects[1]).factor, rig.effects[1].duration));
         Assert.Equal((11, 4f), (rig.Secret, rig.Power));
 
         var tip = root.Transform.Find("Barrel/Tip")!.SceneObject;
@@ -74,6 +76,9 @@ public sealed class DataReaderTests
         { """{ "name": "A", "components": [ { "type": "Rig", "tint": "#GG0000" } ] }""", ["field 'Rig.tint'", "not a colour"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "steps": [1, "x"] } ] }""", ["field 'Rig.steps[1]'", "expected a number"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "stats": { "dmg": 1 } } ] }""", ["field 'Rig.stats.dmg'", "GunStats has no field 'dmg'"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "effects": [ { "amount": 1 } ] } ] }""", ["field 'Rig.effects[0]'", "Effect is abstract"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "effects": [ { "type": "GunStats" } ] } ] }""", ["field 'Rig.effects[0]'", "'GunStats' is not a concrete Effect"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "Level": -1 } ] }""", ["field 'Rig.Level'", "the value was refused", "never negative"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "health": 1, "health": 2 } ] }""", ["field 'Rig.health'", "given twice"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "muzzle": { "ref": "Barrel/Nope" } } ] }""", ["object 'A'", "field 'Rig.muzzle'", "'Barrel/Nope' does not resolve"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "muzzle": { "ref": "#self" } } ] }""", ["field 'Rig.muzzle'", "'A' has no Muzzle"] },
@@ -90,6 +95,7 @@ public sealed class DataReaderTests
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "asset": "weapons/bad" } } ] }""", ["assets/weapons/bad.json", "field 'WeaponAsset.range'", "needed by templates/broken.json"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "ref": "#self" } } ] }""", ["field 'Rig.weapon'", "a ref can't fill"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "bullet": { "template": "templates/broken" } } ] }""", ["field 'Rig.bullet'", "refers to itself"] },
+        { """{ "name": "A", "children": [ { "template": "templates/broken" } ] }""", ["object 'A/broken'", "field 'template'", "refers to itself"] },
         { """{ "name": "A", """, ["templates/broken.json", "not valid JSON"] },
     };
 
@@ -127,6 +133,18 @@ public sealed class DataReaderTests
         Assert.Same(a, a.upgrade!.upgrade);
         Assert.Same(a, Assets.Load<DataAsset>("weapons/a"));
         Assert.Equal(("weapons/a", 1), (a.ResourcePath, a.loadedCalls));
+    }
+
+    [Theory]
+    [InlineData("weapons/rifle", true, false)]
+    [InlineData("weapons/none", false, false)]
+    [InlineData("ProjectSettings/Layers", false, false)]
+    [InlineData("weapons/bad", false, true)]
+    public void TryLoad_gives_null_for_a_missing_foreign_or_malformed_asset(string path, bool found, bool logged)
+    {
+        using var content = RigContent.Create(("assets/weapons/bad.json", """{ "type": "WeaponAsset", "range": 3 }"""));
+        Assert.Equal(found, Assets.TryLoad<WeaponAsset>(path) is not null);
+        Assert.Equal(logged, content.World.Log.Contains(Diagnostics.LogLevel.Error, "assets/weapons/bad.json, field 'WeaponAsset.range'"));
     }
 
     [Fact]

@@ -34,11 +34,37 @@ public sealed class TemplateCloneTests
         Assert.NotSame(rigA.muzzles, rigB.muzzles);
         Assert.NotSame(rigA.stats, rigB.stats);
         Assert.NotSame(rigA.stats.levels, rigB.stats.levels);
+        Assert.NotSame(rigA.effects[1], rigB.effects[1]);
+        Assert.Equal(0.5f, Assert.IsType<SlowEffect>(rigB.effects[1]).factor);
         Assert.Equal((9, 11, 4f, 40), (rigB.stats.damage, rigB.Secret, rigB.Power, rigB.health));
         Assert.False(a.Transform.Find("Side")!.SceneObject.ActiveSelf);
         Assert.False(a.Transform.Find("Side")!.SceneObject.GetComponent<Muzzle>()!.Enabled);
         Assert.Equal(8, a.Layer);
         Assert.False(template.Root.IsLive);
+    }
+
+    [Fact]
+    public void Template_built_of_template_instances_clones_with_its_own_parts()
+    {
+        using var content = RigContent.Create(("templates/squad.json", """
+            { "name": "Squad",
+              "components": [ { "type": "Rig", "muzzle": { "ref": "Left/Barrel/Tip" },
+                                "onFire": [ { "target": "Left/Barrel/Tip", "call": "Muzzle.Flash" } ] } ],
+              "children": [ { "template": "templates/rig", "name": "Left", "set": { "Rig.health": 1 } },
+                            { "template": "templates/rig", "name": "Right", "position": [4, 0, 0] } ] }
+            """));
+        var squad = Template.Load("templates/squad");
+        var a = Template.Clone(squad, Vector3.Zero, Quaternion.Identity);
+        var b = Template.Clone(squad, Vector3.Zero, Quaternion.Identity);
+        var leftA = a.Transform.Find("Left")!.SceneObject;
+
+        a.GetComponent<Rig>()!.onFire.Invoke();
+
+        Assert.Same(TipOf(leftA), a.GetComponent<Rig>()!.muzzle);
+        Assert.Equal((1, 0), (TipOf(leftA).flashes, TipOf(b.Transform.Find("Left")!.SceneObject).flashes));
+        Assert.Equal((1, 40), (leftA.GetComponent<Rig>()!.health, a.Transform.Find("Right")!.SceneObject.GetComponent<Rig>()!.health));
+        Assert.Equal(new Vector3(4, 0, 0), a.Transform.Find("Right")!.LocalPosition);
+        Assert.Same(TipOf(leftA), leftA.GetComponent<Rig>()!.muzzle);
     }
 
     [Fact]
@@ -79,7 +105,7 @@ public sealed class TemplateCloneTests
     }
 
     [Fact]
-    public void Cloning_a_live_object_copies_its_state_but_not_code_callbacks()
+    public void Cloning_a_live_object_copies_its_state_but_not_code_callbacks_or_working_caches()
     {
         using var content = RigContent.Create();
         var original = Template.Clone(Template.Load("templates/rig"), Vector3.Zero, Quaternion.Identity);
@@ -89,6 +115,7 @@ public sealed class TemplateCloneTests
         rig.codeCallback = () => heard += 100;
         rig.health = 3;
         rig.Runtime.Add(5);
+        rig.cache["seen"] = 1;
         TipOf(original).flashes = 2;
 
         var copy = Template.Clone(rig, new Vector3(5, 0, 0), Quaternion.Identity);
@@ -99,6 +126,8 @@ public sealed class TemplateCloneTests
         Assert.Equal([5], copy.Runtime);
         Assert.NotSame(rig.Runtime, copy.Runtime);
         Assert.Null(copy.codeCallback);
+        Assert.Empty(copy.cache);
+        Assert.NotSame(rig.cache, copy.cache);
         Assert.Equal(0, copy.onFire.CallbackCount);
         copy.onFire.Invoke();
         Assert.Equal((0, 5, 2), (heard, copy.muzzle.flashes, TipOf(original).flashes));

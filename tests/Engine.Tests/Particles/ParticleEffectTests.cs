@@ -49,8 +49,8 @@ public class ParticleEffectTests
             e.Lifetime = new Vector2(2, 2);
             e.Gravity = 1;
             e.EndSizeFactor = 0;
-            e.StartColor = e.StartColorB = new Vector4(1, 0.5f, 0, 1);
-            e.EndColor = new Vector4(1, 1, 1, 0);
+            e.StartColor = e.StartColorB = new Color(1, 0.5f, 0);
+            e.EndColor = new Color(1, 1, 1, 0);
         });
         fx.Play();
         for (var i = 0; i < 10; i++) world.Step(0.05f);
@@ -65,7 +65,8 @@ public class ParticleEffectTests
         Assert.Equal(1.5f, oldest.Age, 3);
         Assert.Equal(-9.81f * 1.5f, oldest.Velocity.Y, 2);
         Assert.Equal(0.25f, oldest.Size / oldest.StartSize, 3);
-        Assert.True(Vector4.Distance(new Vector4(1, 0.5f, 0, 0.25f), oldest.Color) < 1e-4f, $"colour {oldest.Color}");
+        Assert.Equal((1f, 0.5f, 0f), (oldest.Color.R, oldest.Color.G, oldest.Color.B));
+        Assert.Equal(0.25f, oldest.Color.A, 4);
     }
 
     [Fact]
