@@ -89,6 +89,23 @@ public sealed class ContentTests : GameTest
     }
 
     [Fact]
+    public void A_loss_reopens_the_same_level_and_leaves_the_save_alone()
+    {
+        WriteSave(new PlayerData { level = 1 });
+        PlayFromContent();
+        StepFrames(120);
+        var before = SceneObjects.FindFirst<GameRoomController>();
+
+        Actions.RaiseLoseLevel();
+        StepSeconds(1.6f);
+
+        Assert.Equal("level-02", World.Scenes.ActiveSceneName);
+        Assert.NotSame(before, SceneObjects.FindFirst<GameRoomController>());
+        Assert.True(before!.IsDestroyed);
+        Assert.Equal(1, ReadSave(SavePath).level);
+    }
+
+    [Fact]
     public void A_win_in_ShowUI_mode_clones_the_win_panel_template_once()
     {
         PlayFromContent();
