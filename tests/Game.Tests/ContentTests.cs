@@ -7,6 +7,7 @@ using Persistence;
 namespace Game.Tests;
 
 /// <summary>The game's own designer data under content/, played through the content loader.</summary>
+[Collection(SharedGameState.Name)]
 public sealed class ContentTests : GameTest
 {
     private void PlayFromContent()

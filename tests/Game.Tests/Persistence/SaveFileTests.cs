@@ -4,6 +4,7 @@ using Persistence;
 
 namespace Game.Tests.Persistence;
 
+[Collection(SharedGameState.Name)]
 public sealed class SaveFileTests : GameTest
 {
     private const string DefaultJson = "{\"level\":0,\"safeMoney\":0,\"levelCompleted\":0,\"upgradeData\":[]}";
