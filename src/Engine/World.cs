@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Cameras;
+using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Navigation;
@@ -8,6 +9,7 @@ using Engine.Physics;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine;
 
@@ -34,6 +36,9 @@ public sealed class WorldOptions
     /// </summary>
     public bool CatchExceptions { get; init; }
 
+    /// <summary>The content folder designer data is read from; null looks for the default one (see <see cref="ContentLocator.FindDefault"/>).</summary>
+    public ContentLocator? Content { get; init; }
+
     /// <summary>Where scenes are built from when a load falls due.</summary>
     public ISceneSource? SceneSource { get; init; }
 }
@@ -52,6 +57,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _startCarry = new(64);
     private readonly List<PendingDestroy> _pendingDestroys = new(32);
     private bool _compactComponents;
+    private ContentLibrary? _content;
 
     public World(WorldOptions? options = null)
     {
@@ -69,6 +75,7 @@ public sealed partial class World : IDisposable
         Animation = new AnimationSystem(this);
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
+        UI = new UISystem(this);
         Input = new InputState();
         MakeCurrent();
     }
@@ -93,7 +100,11 @@ public sealed partial class World : IDisposable
     public AnimationSystem Animation { get; }
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
+    public UISystem UI { get; }
     public InputState Input { get; }
+
+    /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
+    public ContentLibrary Content => _content ??= new ContentLibrary(this, Options.Content ?? ContentLocator.FindDefault());
 
     /// <summary>Vertical sync, frame-rate cap and screen sleep, as the game asks for them; the host applies them.</summary>
     public DisplaySettings Display { get; } = new();

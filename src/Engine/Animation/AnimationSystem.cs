@@ -1,17 +1,38 @@
 namespace Engine.Animation;
 
-/// <summary>Advances the animation state machines of one world.</summary>
+/// <summary>Advances the animation state machines of one world, in creation order (step 7 of the frame).</summary>
 public sealed class AnimationSystem
 {
     private readonly World _world;
+    private readonly List<Animator> _animators = new(64);
+    private bool _compact;
 
     internal AnimationSystem(World world) => _world = world;
 
     internal World Owner => _world;
 
+    /// <summary>Animators of the world that are not destroyed.</summary>
+    public int Count => _animators.Count;
+
+    internal void Register(Animator animator) => _animators.Add(animator);
+
+    /// <summary>An animator was destroyed; it leaves the list before the next pass.</summary>
+    internal void MarkRemoved() => _compact = true;
+
     internal void Advance(float deltaTime)
     {
-        _ = _world;
-        _ = deltaTime;
+        if (_compact)
+        {
+            _animators.RemoveAll(static a => a.IsDestroyed);
+            _compact = false;
+        }
+        // Animators created by clip events start in the next frame.
+        var count = _animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _animators[i];
+            if (!a.IsActiveAndEnabled) continue;
+            _world.Guard(a, deltaTime, static (c, dt) => ((Animator)c).Advance(dt));
+        }
     }
 }

@@ -41,10 +41,12 @@ internal static class FramePhase
         world.Invokes.RunDue();
 
         // 7. Tweens advance (scaled, or unscaled for tweens that must run while paused); then animation state
-        //    machines and particle effects advance by the scaled delta.
+        //    machines and particle effects advance by the scaled delta; then the user interface is laid out and
+        //    its buttons hit-tested on real time, so they work while paused.
         world.Tweens.Advance(world.Clock.DeltaTime, world.Clock.UnscaledDeltaTime);
         world.Animation.Advance(world.Clock.DeltaTime);
         world.Particles.Advance(world.Clock.DeltaTime);
+        world.UI.Advance();
 
         // 8. LateUpdate(); then the camera rigs' stage pipelines with their after-stage extensions.
         world.RunLateUpdates();

@@ -27,9 +27,21 @@ internal static class MethodCache
         for (var t = type; t is not null; t = t.BaseType)
         {
             var m = t.GetMethod(name, Flags, null, parameters, null);
-            if (m is not null && m.ReturnType == typeof(void)) return m;
+            if (m is not null && m.ReturnType == typeof(void) && HasExactParameters(m, parameters)) return m;
         }
         return null;
+    }
+
+    /// <summary>The binder also accepts widened arguments (an int for a float); callers build delegates of the exact types.</summary>
+    private static bool HasExactParameters(MethodInfo method, Type[] parameters)
+    {
+        var actual = method.GetParameters();
+        if (actual.Length != parameters.Length) return false;
+        for (var i = 0; i < actual.Length; i++)
+        {
+            if (actual[i].ParameterType != parameters[i]) return false;
+        }
+        return true;
     }
 
     private static Action<Component> MakeCall<T>(MethodInfo method) where T : Component

@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Benchmarks;
+
+/// <summary>A component whose frame work is trivial: the cost measured is the engine's, not the component's.</summary>
+public sealed class Ticker : Component
+{
+    public int ticks;
+
+    protected internal override void Update() => ticks++;
+}
+
+/// <summary>A typical gameplay component: numbers, a reference into its tree, a list of references and a designer event.</summary>
+public sealed class Part : Component
+{
+    public int health = 100;
+    public float speed = 2f;
+    public string label = "";
+    public Transform? anchor;
+    public List<Part> links = [];
+    public DesignerEvent onHit = new();
+
+    public void Hit() => health--;
+}
+
+/// <summary>A second component on some objects, holding only values.</summary>
+public sealed class Marker : Component
+{
+    public float weight = 1f;
+    public int team;
+}

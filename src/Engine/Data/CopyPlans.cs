@@ -1,0 +1,195 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Engine.Data;
+
+/// <summary>How to make and fill a copy of one type: compiled once per type, then called for every clone.</summary>
+internal sealed class CopyPlan(Func<object> create, Action<object, object, CopyMap> copy)
+{
+    internal Func<object> Create { get; } = create;
+
+    internal Action<object, object, CopyMap> Copy { get; } = copy;
+}
+
+/// <summary>
+/// Builds the per-type copy plans that cloning runs. Every instance field of a component that holds a designer-data
+/// kind (private ones and those of its base classes included) is copied memberwise, except that references to
+/// scene objects, transforms, components and interfaces are re-pointed through the copy map; designer events,
+/// lists and arrays get their own copies (element references re-pointed); nested records (plain classes made of
+/// designer-data kinds) are copied, not shared. Assets and templates are shared. Fields of other types (delegates,
+/// that is callbacks added by code, runtime caches, dictionaries and sets, handles to engine services) are left as
+/// the new instance's constructor made them, so a clone never shares the original's working state.
+/// </summary>
+internal static class CopyPlans
+{
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Components = new();
+    private static readonly ConcurrentDictionary<Type, CopyPlan?> Records = new();
+    private static readonly ConcurrentDictionary<Type, bool> DataKinds = new();
+    private static readonly Lock DataKindGate = new();
+    private static Dictionary<Type, bool>? _pending;
+
+    internal static CopyPlan ForComponent(Type type) => Components.GetOrAdd(type, static t => BuildClassPlan(t, typeof(Component)));
+
+    /// <summary>The plan of a record class that is copied on clone, or null for a class that clones share.</summary>
+    internal static CopyPlan? ForRecord(Type type) =>
+        Records.GetOrAdd(type, static t => IsCopiedRecord(t) && !t.IsAbstract ? BuildClassPlan(t, typeof(object)) : null);
+
+    internal static Func<T, CopyMap, T> BuildStructCopy<T>() where T : struct
+    {
+        var s = Expression.Parameter(typeof(T), "s");
+        var m = Expression.Parameter(typeof(CopyMap), "m");
+        var d = Expression.Variable(typeof(T), "d");
+        var body = new List<Expression> { Expression.Assign(d, s) };
+        foreach (var f in typeof(T).GetFields(Declared))
+        {
+            if (f.IsInitOnly || f.IsLiteral) continue;
+            var value = CopiedValue(f.FieldType, Expression.Field(s, f), m);
+            if (value is not null) body.Add(Expression.Assign(Expression.Field(d, f), value));
+        }
+        body.Add(d);
+        return Expression.Lambda<Func<T, CopyMap, T>>(Expression.Block([d], body), s, m).Compile();
+    }
+
+    private static CopyPlan BuildClassPlan(Type type, Type stopAt)
+    {
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} can't be cloned: it has no parameterless constructor.");
+        var create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+
+        var so = Expression.Parameter(typeof(object), "s");
+        var dobj = Expression.Parameter(typeof(object), "d");
+        var m = Expression.Parameter(typeof(CopyMap), "m");
+        var src = Expression.Variable(type, "src");
+        var dst = Expression.Variable(type, "dst");
+        var body = new List<Expression> { Expression.Assign(src, Expression.Convert(so, type)), Expression.Assign(dst, Expression.Convert(dobj, type)) };
+        for (var c = type; c is not null && c != stopAt && c != typeof(object); c = c.BaseType)
+        {
+            foreach (var f in c.GetFields(Declared))
+            {
+                if (f.IsLiteral || !IsDataKind(f.FieldType)) continue;
+                var read = Expression.Field(src, f);
+                Expression value = CopiedValue(f.FieldType, read, m) ?? (Expression)read;
+                body.Add(f.IsInitOnly
+                    ? Expression.Invoke(Expression.Constant(ReadonlySetter(f)), dst, value)
+                    : Expression.Assign(Expression.Field(dst, f), value));
+            }
+        }
+        body.Add(Expression.Empty());
+        var copy = Expression.Lambda<Action<object, object, CopyMap>>(Expression.Block([src, dst], body), so, dobj, m).Compile();
+        return new CopyPlan(create, copy);
+    }
+
+    /// <summary>The expression that copies a field's value, or null when the value is simply shared (copied as it is).</summary>
+    private static MethodCallExpression? CopiedValue(Type type, Expression value, ParameterExpression map)
+    {
+        if (type == typeof(DesignerEvent)) return Call(map, nameof(CopyMap.CopyEvent), null, value);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var e = type.GetGenericArguments()[0];
+            var name = IsMapped(e) ? nameof(CopyMap.MapList) : IsCopiedRecord(e) && !e.IsValueType ? nameof(CopyMap.CopyRecordList) : nameof(CopyMap.CopyList);
+            return Call(map, name, e, value);
+        }
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            var e = type.GetElementType()!;
+            var name = IsMapped(e) ? nameof(CopyMap.MapArray) : IsCopiedRecord(e) && !e.IsValueType ? nameof(CopyMap.CopyRecordArray) : nameof(CopyMap.CopyArray);
+            return Call(map, name, e, value);
+        }
+        if (IsMapped(type)) return Call(map, nameof(CopyMap.MapRef), type, value);
+        if (!type.IsValueType && IsCopiedRecord(type)) return Call(map, nameof(CopyMap.CopyRecord), type, value);
+        if (type.IsValueType && StructNeedsCopy(type)) return Call(map, nameof(CopyMap.CopyStruct), type, value);
+        return null;
+    }
+
+    private static MethodCallExpression Call(ParameterExpression map, string name, Type? typeArgument, Expression value)
+    {
+        var method = typeof(CopyMap).GetMethod(name, BindingFlags.Instance | BindingFlags.Static | BindingFlags.NonPublic)!;
+        if (typeArgument is not null) method = method.MakeGenericMethod(typeArgument);
+        return method.IsStatic ? Expression.Call(method, value) : Expression.Call(map, method, value);
+    }
+
+    /// <summary>Types whose references point into an object tree and are re-pointed on a copy.</summary>
+    private static bool IsMapped(Type t) =>
+        t == typeof(SceneObject) || t == typeof(Transform) || t == typeof(object) || typeof(Component).IsAssignableFrom(t) || t.IsInterface;
+
+    /// <summary>A nested record made only of designer-data kinds: each copy gets its own.</summary>
+    private static bool IsCopiedRecord(Type t) => !t.IsValueType && ValueReader.IsRecord(t) && IsDataKind(t);
+
+    private static bool StructNeedsCopy(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || !ValueReader.IsRecord(t)) return false;
+        foreach (var f in t.GetFields(Declared))
+        {
+            if (!f.IsInitOnly && !f.IsLiteral && !typeof(Delegate).IsAssignableFrom(f.FieldType) && CopiedValue(f.FieldType, Expression.Default(f.FieldType), Expression.Parameter(typeof(CopyMap))) is not null) return true;
+        }
+        return false;
+    }
+
+    private static bool IsDataKind(Type t)
+    {
+        if (DataKinds.TryGetValue(t, out var known)) return known;
+        lock (DataKindGate)
+        {
+            if (DataKinds.TryGetValue(t, out known)) return known;
+            // A record that refers to itself is data if the rest of it is: assume so while looking at it, and
+            // publish nothing until the outermost question is answered.
+            var pending = _pending ??= new Dictionary<Type, bool>();
+            if (pending.TryGetValue(t, out known)) return known;
+            var outermost = pending.Count == 0;
+            pending[t] = true;
+            var result = ComputeDataKind(t);
+            pending[t] = result;
+            if (outermost)
+            {
+                foreach (var (type, value) in pending) DataKinds[type] = value;
+                pending.Clear();
+            }
+            return result;
+        }
+    }
+
+    private static bool ComputeDataKind(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return true;
+        if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion)) return true;
+        if (t == typeof(Color) || t == typeof(LayerMask) || t == typeof(DesignerEvent) || t == typeof(Template)) return true;
+        if (typeof(DataAsset).IsAssignableFrom(t) || IsMapped(t)) return true;
+        var underlying = Nullable.GetUnderlyingType(t);
+        if (underlying is not null) return IsDataKind(underlying);
+        if (t.IsArray) return t.GetArrayRank() == 1 && IsDataKind(t.GetElementType()!);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsDataKind(t.GetGenericArguments()[0]);
+        if (!ValueReader.IsRecord(t)) return false;
+        for (var c = t; c is not null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType)
+        {
+            foreach (var f in c.GetFields(Declared))
+            {
+                if (!f.IsLiteral && !IsDataKind(f.FieldType)) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A setter for a readonly field (a copy must replace what the constructor put there).</summary>
+    private static Delegate ReadonlySetter(FieldInfo field)
+    {
+        var owner = field.DeclaringType!;
+        var method = new DynamicMethod("set_" + field.Name, typeof(void), [owner, field.FieldType], owner, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate(typeof(Action<,>).MakeGenericType(owner, field.FieldType));
+    }
+}
+
+/// <summary>The compiled copy of a struct that holds references or lists (most structs are copied as they are).</summary>
+internal static class StructPlan<T> where T : struct
+{
+    internal static readonly Func<T, CopyMap, T> Copy = CopyPlans.BuildStructCopy<T>();
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+
+namespace Engine.Particles;
+
+/// <summary>
+/// A particle emitter simulated in world space by the world's <see cref="ParticleRunner"/>: bursts and a rate
+/// over a play-through of <see cref="Duration"/> seconds (repeated when <see cref="Looping"/>), particles with a
+/// random lifetime, speed, size and colour from ranges, size and colour changing over life, gravity. Live
+/// particles sit in a struct buffer (dead ones are swapped out), which <see cref="Particles"/> shows for drawing.
+/// Ranges are (min, max) pairs.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    public bool PlayOnCreate = true;
+    public float Duration = 1f;
+    public bool Looping;
+
+    /// <summary>Particles a second while emitting.</summary>
+    public float Rate;
+
+    public List<ParticleBurst> Bursts = [];
+    public Vector2 Lifetime = new(1f, 1f);
+    public Vector2 StartSpeed = new(5f, 5f);
+    public Vector2 StartSize = new(1f, 1f);
+
+    /// <summary>Each particle's colour is drawn between these two.</summary>
+    public Color StartColor = Color.White;
+    public Color StartColorB = Color.White;
+
+    /// <summary>Size at the end of life as a factor of the start size (linear over life).</summary>
+    public float EndSizeFactor = 1f;
+
+    /// <summary>Colour factor at the end of life (from white, linear over life); an alpha of 0 fades particles out.</summary>
+    public Color EndColor = Color.White;
+
+    /// <summary>Multiplier of the standard downward gravity (9.81 units/s²).</summary>
+    public float Gravity;
+
+    public ParticleShape Shape = ParticleShape.Cone;
+    public float ShapeRadius = 0.5f;
+
+    /// <summary>Half-angle of the cone, degrees.</summary>
+    public float ConeAngle = 25f;
+
+    public int MaxParticles = 1000;
+    public ParticleStopAction StopAction = ParticleStopAction.None;
+
+    private const float StandardGravity = 9.81f;
+
+    private Particle[] _particles = [];
+    private int _count;
+    private bool _emitting;
+    private bool _played;
+    private float _emitTime;
+    private float _rateCarry;
+    private bool _fresh;
+
+    /// <summary>The live particles, for drawing.</summary>
+    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+
+    public int ParticleCount => _count;
+
+    /// <summary>True while the effect emits.</summary>
+    public bool IsEmitting => _emitting;
+
+    /// <summary>True while it emits or particles live.</summary>
+    public bool IsAlive => _emitting || _count > 0;
+
+    /// <summary>Starts a play-through from its beginning (bursts at time 0 come in the next step).</summary>
+    public void Play()
+    {
+        _emitting = true;
+        _played = true;
+        _emitTime = 0;
+        _rateCarry = 0;
+        _fresh = true;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
+    public void Stop() => _emitting = false;
+
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles now.</summary>
+    public void Emit(int count)
+    {
+        EnsureBuffer();
+        var random = World.Random;
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        for (var i = 0; i < count && _count < _particles.Length; i++) _particles[_count++] = Spawn(random, origin, rotation);
+    }
+
+    protected internal override void OnCreate()
+    {
+        // A clone starts with its own empty buffer, whatever the original held.
+        _particles = [];
+        _count = 0;
+        _emitting = false;
+        _played = false;
+        World.Particles.Register(this);
+        if (PlayOnCreate) Play();
+    }
+
+    protected internal override void OnDestroy() => World.Particles.MarkRemoved();
+
+    internal void Simulate(float dt)
+    {
+        if (_emitting) EmitFor(dt);
+        var gravity = new Vector3(0, -StandardGravity * Gravity * dt, 0);
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            var t = p.Age / p.Lifetime;
+            p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
+            var f = Color.Lerp(Color.White, EndColor, t);
+            p.Color = new Color(p.StartColor.R * f.R, p.StartColor.G * f.G, p.StartColor.B * f.B, p.StartColor.A * f.A);
+            i++;
+        }
+        if (_played && !_emitting && _count == 0) Finished();
+    }
+
+    private void EmitFor(float dt)
+    {
+        var before = _fresh ? -1f : _emitTime;
+        _fresh = false;
+        var duration = Duration > 1e-4f ? Duration : 1e-4f;
+        _emitTime += dt;
+        var bursts = Bursts;
+        for (var b = 0; b < bursts.Count; b++)
+        {
+            var at = bursts[b].Time;
+            if (at > before && at <= _emitTime) Emit(bursts[b].Count);
+        }
+        if (Rate > 0)
+        {
+            _rateCarry += Rate * dt;
+            var n = (int)_rateCarry;
+            _rateCarry -= n;
+            Emit(n);
+        }
+        if (_emitTime < duration) return;
+        if (!Looping)
+        {
+            _emitting = false;
+            return;
+        }
+        _emitTime -= duration;
+        // Bursts early in the next round that this step already covers.
+        for (var b = 0; b < bursts.Count; b++)
+        {
+            if (bursts[b].Time <= _emitTime) Emit(bursts[b].Count);
+        }
+    }
+
+    private void Finished()
+    {
+        _played = false;
+        switch (StopAction)
+        {
+            case ParticleStopAction.Destroy:
+                SceneObject.Destroy(SceneObject);
+                break;
+            case ParticleStopAction.Disable:
+                SceneObject.SetActive(false);
+                break;
+        }
+    }
+
+    private void EnsureBuffer()
+    {
+        var max = Math.Max(1, MaxParticles);
+        if (_particles.Length == max) return;
+        var next = new Particle[max];
+        _count = Math.Min(_count, max);
+        Array.Copy(_particles, next, _count);
+        _particles = next;
+    }
+
+    private Particle Spawn(GameRandom random, Vector3 origin, Quaternion rotation)
+    {
+        Vector3 position, direction;
+        switch (Shape)
+        {
+            case ParticleShape.Sphere:
+            {
+                var offset = random.InsideUnitSphere() * ShapeRadius;
+                position = origin + offset;
+                direction = offset.LengthSquared() > 1e-10f ? Vector3.Normalize(offset) : random.OnUnitSphere();
+                break;
+            }
+            case ParticleShape.Cone:
+            {
+                var disc = random.InsideUnitCircle();
+                var spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * MathUtil.Deg2Rad);
+                var side = new Vector3(disc.X, disc.Y, 0);
+                position = origin + Vector3.Transform(side * ShapeRadius, rotation);
+                direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ + side * spread, rotation));
+                break;
+            }
+            default:
+                position = origin;
+                direction = random.OnUnitSphere();
+                break;
+        }
+        var size = random.Range(StartSize.X, StartSize.Y);
+        var color = Color.Lerp(StartColor, StartColorB, random.Value);
+        return new Particle
+        {
+            Position = position,
+            Velocity = direction * random.Range(StartSpeed.X, StartSpeed.Y),
+            Size = size,
+            StartSize = size,
+            Color = color,
+            StartColor = color,
+            Age = 0,
+            Lifetime = MathF.Max(1e-3f, random.Range(Lifetime.X, Lifetime.Y)),
+        };
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Drawn over the scene, laid out in reference units scaled to the screen.</summary>
+    ScreenSpace,
+
+    /// <summary>Placed in the world by its transform (health bars above units) and projected by the main camera.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a user-interface tree. A screen-space canvas spans the screen: its units are those of the
+/// reference resolution, scaled to the screen by width, height or a mix (<see cref="MatchWidthOrHeight"/>).
+/// A world-space canvas is a rectangle in its own transform's plane (its <see cref="RectPlacement"/> gives the
+/// size). Each canvas offers the host its draw items in screen pixels, rebuilt into the same buffer every frame.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpace;
+    public Vector2 ReferenceResolution = new(1080, 1920);
+
+    /// <summary>0 scales by width, 1 by height, between them a geometric mix.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>Screen-space canvases draw in increasing order; world-space ones draw before them, far to near.</summary>
+    public int SortOrder;
+
+    private UIDrawItem[] _items = new UIDrawItem[16];
+    private int _itemCount;
+
+    /// <summary>Canvas units to pixels (screen space), as last laid out.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>Distance in front of the main camera (world space), for ordering.</summary>
+    public float Depth { get; internal set; }
+
+    /// <summary>This frame's draw items in drawing order.</summary>
+    public ReadOnlySpan<UIDrawItem> DrawItems => new(_items, 0, _itemCount);
+
+    protected internal override void OnCreate()
+    {
+        // A clone gets its own buffer.
+        _items = new UIDrawItem[16];
+        _itemCount = 0;
+        World.UI.Register(this);
+    }
+
+    protected internal override void OnDestroy() => World.UI.MarkRemoved();
+
+    /// <summary>The scale from reference units to a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public float ScaleFor(float width, float height)
+    {
+        var rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : width;
+        var rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : height;
+        if (width <= 0 || height <= 0 || rw <= 0 || rh <= 0) return 1f;
+        var m = MathUtil.Clamp01(MatchWidthOrHeight);
+        return MathF.Exp(MathF.Log(width / rw) * (1 - m) + MathF.Log(height / rh) * m);
+    }
+
+    internal void ClearItems() => _itemCount = 0;
+
+    internal ref UIDrawItem AddItem()
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[_itemCount++];
+        item = default;
+        item.Sprite = "";
+        item.Uv = new Vector4(0, 0, 1, 1);
+        return ref item;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>An axis-aligned rectangle; on screen in pixels with the origin at the bottom-left, y up.</summary>
+public readonly record struct UIRect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+
+    public float YMax => Y + Height;
+
+    public Vector2 Min => new(X, Y);
+
+    public Vector2 Size => new(Width, Height);
+
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
+
+    internal static UIRect FromCorners(Vector2 a, Vector2 b)
+    {
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}

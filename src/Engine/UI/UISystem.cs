@@ -1,0 +1,250 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Cameras;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Lays out the world's canvases, builds their draw items and hit-tests buttons. It runs every frame on real
+/// time (step 7), so buttons keep working while the time scale is 0; the host calls <see cref="PrepareDraw"/>
+/// again before drawing to pick up what later steps changed.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Canvas> _ordered = new(8);
+    private readonly List<HitTarget> _targets = new(32);
+    private readonly FixedAdvanceTextMeasurer _fallback = new();
+    private Button? _pressed;
+    private bool _compact;
+    private Matrix4x4 _viewProjection;
+    private bool _hasCamera;
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+
+    internal UISystem(World world) => _world = world;
+
+    /// <summary>Font metrics from the host; without one every character advances by half the font size.</summary>
+    public ITextMeasurer? TextMeasurer { get; set; }
+
+    /// <summary>Canvases in drawing order (world-space far to near, then screen-space by sort order), as last prepared.</summary>
+    public ReadOnlySpan<Canvas> OrderedCanvases => CollectionsMarshal.AsSpan(_ordered);
+
+    internal void Register(Canvas canvas) => _canvases.Add(canvas);
+
+    internal void MarkRemoved() => _compact = true;
+
+    internal void Advance()
+    {
+        PrepareDraw();
+        var input = _world.Input;
+        if (input.PointerPressed) _pressed = ButtonAt(input.PointerPosition);
+        if (!input.PointerReleased) return;
+        var released = ButtonAt(input.PointerPosition);
+        var pressed = _pressed;
+        _pressed = null;
+        if (released is null || released != pressed || !released.Interactable || !released.IsActiveAndEnabled) return;
+        _world.Guard(released, static c => ((Button)c).OnClick.Invoke());
+    }
+
+    /// <summary>Lays out every active canvas and rebuilds its draw items and the pointer targets.</summary>
+    public void PrepareDraw()
+    {
+        if (_compact)
+        {
+            _canvases.RemoveAll(static c => c.IsDestroyed);
+            _compact = false;
+        }
+        PrepareCamera();
+        _ordered.Clear();
+        _targets.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            c.ClearItems();
+            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
+            if (c.RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                if (!_hasCamera) continue;
+                c.Depth = Vector3.Dot(c.Transform.Position - _cameraPosition, _cameraForward);
+            }
+            InsertOrdered(c);
+        }
+        for (var i = 0; i < _ordered.Count; i++) LayOut(_ordered[i]);
+    }
+
+    /// <summary>The button under <paramref name="pixel"/>: the topmost target there, if it or a parent carries a button.</summary>
+    public Button? ButtonAt(Vector2 pixel)
+    {
+        for (var i = _targets.Count - 1; i >= 0; i--)
+        {
+            var target = _targets[i];
+            if (!target.Rect.Contains(pixel)) continue;
+            for (var t = target.Object.Transform; t is not null; t = t.Parent)
+            {
+                var b = Find<Button>(t.SceneObject);
+                if (b is not null) return b;
+                if (Find<Canvas>(t.SceneObject) is not null) break;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private void PrepareCamera()
+    {
+        var camera = FindCamera();
+        _hasCamera = camera is not null;
+        if (camera is null) return;
+        _viewProjection = camera.ViewProjectionMatrix;
+        _cameraPosition = camera.Transform.Position;
+        _cameraForward = camera.Transform.Forward;
+    }
+
+    private Camera? FindCamera()
+    {
+        var list = _world.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Camera c && c.IsActiveAndEnabled) return c;
+        }
+        return null;
+    }
+
+    private static bool IsNested(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (Find<Canvas>(t.SceneObject) is { IsDestroyed: false }) return true;
+        }
+        return false;
+    }
+
+    private void InsertOrdered(Canvas c)
+    {
+        var i = _ordered.Count;
+        while (i > 0 && Before(c, _ordered[i - 1])) i--;
+        _ordered.Insert(i, c);
+    }
+
+    private static bool Before(Canvas a, Canvas b)
+    {
+        var aWorld = a.RenderMode == CanvasRenderMode.WorldSpace;
+        var bWorld = b.RenderMode == CanvasRenderMode.WorldSpace;
+        if (aWorld != bWorld) return aWorld;
+        return aWorld ? a.Depth > b.Depth : a.SortOrder < b.SortOrder;
+    }
+
+    private void LayOut(Canvas canvas)
+    {
+        var t = canvas.Transform;
+        UIRect rect;
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            var input = _world.Input;
+            var scale = canvas.ScaleFor(input.ScreenWidth, input.ScreenHeight);
+            canvas.ScaleFactor = scale;
+            if (t.Parent is null)
+            {
+                if (t.LocalPosition != Vector3.Zero) t.LocalPosition = Vector3.Zero;
+                if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
+                var s = new Vector3(scale, scale, 1);
+                if (t.LocalScale != s) t.LocalScale = s;
+            }
+            rect = new UIRect(0, 0, input.ScreenWidth / scale, input.ScreenHeight / scale);
+        }
+        else
+        {
+            rect = Find<RectPlacement>(canvas.SceneObject)?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
+        }
+        Visit(canvas, t, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
+    }
+
+    private void Visit(Canvas canvas, Transform t, UIRect local, bool world)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (!ToScreen(t, local, world, out var screen)) return;
+        var placement = Find<RectPlacement>(obj);
+        if (placement is not null) placement.ScreenRect = screen;
+        var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : t.LossyScale.Y;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { IsActiveAndEnabled: true } image:
+                    image.Emit(canvas, screen);
+                    if (image.RaycastTarget) _targets.Add(new HitTarget(screen, obj));
+                    break;
+                case TextLabel { IsActiveAndEnabled: true } label:
+                    label.Emit(canvas, screen, pixelsPerUnit, TextMeasurer ?? _fallback);
+                    break;
+                case Button { IsActiveAndEnabled: true }:
+                    _targets.Add(new HitTarget(screen, obj));
+                    break;
+            }
+        }
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var childPlacement = Find<RectPlacement>(child.SceneObject);
+            UIRect childRect;
+            if (childPlacement is not null)
+            {
+                childRect = childPlacement.Place(local);
+            }
+            else
+            {
+                // Without a placement a child covers its parent's rectangle.
+                var p = child.LocalPosition;
+                childRect = local with { X = local.X - p.X, Y = local.Y - p.Y };
+            }
+            Visit(canvas, child, childRect, world);
+        }
+    }
+
+    /// <summary>The screen rectangle (pixels) of a rectangle in <paramref name="t"/>'s local units; false when behind the camera.</summary>
+    private bool ToScreen(Transform t, UIRect local, bool world, out UIRect screen)
+    {
+        var a = t.TransformPoint(new Vector3(local.X, local.Y, 0));
+        var b = t.TransformPoint(new Vector3(local.XMax, local.YMax, 0));
+        if (!world)
+        {
+            screen = UIRect.FromCorners(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+            return true;
+        }
+        var c = t.TransformPoint(new Vector3(local.X, local.YMax, 0));
+        var d = t.TransformPoint(new Vector3(local.XMax, local.Y, 0));
+        screen = default;
+        if (!Project(a, out var pa) || !Project(b, out var pb) || !Project(c, out var pc) || !Project(d, out var pd)) return false;
+        var min = Vector2.Min(Vector2.Min(pa, pb), Vector2.Min(pc, pd));
+        var max = Vector2.Max(Vector2.Max(pa, pb), Vector2.Max(pc, pd));
+        screen = new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return true;
+    }
+
+    private bool Project(Vector3 p, out Vector2 pixel)
+    {
+        var clip = Vector4.Transform(new Vector4(p, 1f), _viewProjection);
+        pixel = default;
+        if (clip.W <= 1e-6f) return false;
+        var input = _world.Input;
+        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * input.ScreenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * input.ScreenHeight);
+        return true;
+    }
+
+    private static T? Find<T>(SceneObject obj) where T : Component
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T { IsDestroyed: false } found) return found;
+        }
+        return null;
+    }
+
+    private readonly record struct HitTarget(UIRect Rect, SceneObject Object);
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.Particles;
+
+namespace Engine.Tests.Particles;
+
+public class ParticleEffectTests
+{
+    private static ParticleEffect Effect(Action<ParticleEffect> setup)
+    {
+        var obj = new SceneObject("fx");
+        var fx = new ParticleEffect { PlayOnCreate = false };
+        setup(fx);
+        obj.AddComponent(fx);
+        return fx;
+    }
+
+    [Fact]
+    public void A_burst_dies_after_its_lifetime_and_then_destroys_its_object()
+    {
+        using var world = new World();
+        var fx = Effect(e =>
+        {
+            e.PlayOnCreate = true;
+            e.Duration = 0.1f;
+            e.Bursts.Add(new ParticleBurst { Time = 0, Count = 25 });
+            e.Lifetime = new Vector2(0.5f, 0.5f);
+            e.StopAction = ParticleStopAction.Destroy;
+        });
+        world.Step(0.05f);
+        Assert.Equal(25, fx.ParticleCount);
+        for (var i = 0; i < 8; i++) world.Step(0.05f);
+        Assert.Equal(25, fx.ParticleCount);
+        Assert.False(fx.SceneObject.IsDestroyed);
+        world.Step(0.05f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.True(fx.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Rate_gravity_and_size_and_colour_over_life()
+    {
+        using var world = new World();
+        var fx = Effect(e =>
+        {
+            e.Rate = 20;
+            e.Duration = 0.5f;
+            e.Shape = ParticleShape.Point;
+            e.StartSpeed = Vector2.Zero;
+            e.Lifetime = new Vector2(2, 2);
+            e.Gravity = 1;
+            e.EndSizeFactor = 0;
+            e.StartColor = e.StartColorB = new Color(1, 0.5f, 0);
+            e.EndColor = new Color(1, 1, 1, 0);
+        });
+        fx.Play();
+        for (var i = 0; i < 10; i++) world.Step(0.05f);
+        Assert.Equal(10, fx.ParticleCount);
+        Assert.False(fx.IsEmitting);
+        for (var i = 0; i < 10; i++) world.Step(0.1f);
+        var oldest = fx.Particles[0];
+        foreach (var p in fx.Particles)
+        {
+            if (p.Age > oldest.Age) oldest = p;
+        }
+        Assert.Equal(1.5f, oldest.Age, 3);
+        Assert.Equal(-9.81f * 1.5f, oldest.Velocity.Y, 2);
+        Assert.Equal(0.25f, oldest.Size / oldest.StartSize, 3);
+        Assert.Equal((1f, 0.5f, 0f), (oldest.Color.R, oldest.Color.G, oldest.Color.B));
+        Assert.Equal(0.25f, oldest.Color.A, 4);
+    }
+
+    [Fact]
+    public void Stop_lets_particles_finish_and_clear_removes_them()
+    {
+        using var world = new World();
+        var fx = Effect(e =>
+        {
+            e.Looping = true;
+            e.Duration = 0.2f;
+            e.Bursts.Add(new ParticleBurst { Time = 0, Count = 5 });
+            e.Lifetime = new Vector2(1, 1);
+        });
+        fx.Play();
+        // Rounds start at 0, 0.2 and 0.4 s.
+        for (var i = 0; i < 4; i++) world.Step(0.1f);
+        Assert.Equal(15, fx.ParticleCount);
+        fx.Stop();
+        for (var i = 0; i < 4; i++) world.Step(0.1f);
+        Assert.Equal(15, fx.ParticleCount);
+        Assert.True(fx.IsAlive);
+        for (var i = 0; i < 10; i++) world.Step(0.1f);
+        Assert.False(fx.IsAlive);
+        Assert.False(fx.SceneObject.IsDestroyed);
+
+        fx.Play();
+        world.Step(0.1f);
+        fx.Clear();
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void A_cone_emits_along_the_objects_forward_within_its_angle()
+    {
+        using var world = new World();
+        var fx = Effect(e =>
+        {
+            e.Shape = ParticleShape.Cone;
+            e.ConeAngle = 20;
+            e.ShapeRadius = 0;
+            e.Bursts.Add(new ParticleBurst { Time = 0, Count = 200 });
+            e.MaxParticles = 150;
+        });
+        fx.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
+        fx.Play();
+        world.Step(0.02f);
+        Assert.Equal(150, fx.ParticleCount);
+        var forward = fx.Transform.Forward;
+        foreach (var p in fx.Particles)
+        {
+            var cos = Vector3.Dot(Vector3.Normalize(p.Velocity), forward);
+            Assert.True(cos >= MathF.Cos(20.01f * MathUtil.Deg2Rad), $"a particle left the cone: cos {cos}");
+        }
+    }
+}

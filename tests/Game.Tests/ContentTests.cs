@@ -1,0 +1,110 @@
+using Core;
+using Engine;
+using Engine.Data;
+using Engine.Diagnostics;
+using Persistence;
+
+namespace Game.Tests;
+
+/// <summary>The game's own designer data under content/, played through the content loader.</summary>
+public sealed class ContentTests : GameTest
+{
+    private void PlayFromContent()
+    {
+        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
+        World.Scenes.LoadSceneNow("loading");
+    }
+
+    [Fact]
+    public void GameSettings_loads_the_unit_settings_and_the_upgrade_catalogue()
+    {
+        var settings = GameSettings.instance!;
+
+        Assert.Equal(100f, settings.settings!.data.GetUnitHealth(UnitType.Player));
+        Assert.Equal(5f, settings.settings.data.GetUnitDamage(UnitType.Enemy));
+        Assert.Equal(20f, settings.upgrades!.data.GetUpgradeValue("income"));
+        Assert.Equal("ProjectSettings/UpgradeSettings", settings.upgrades.ResourcePath);
+    }
+
+    [Fact]
+    public void Missing_or_mistyped_settings_assets_leave_the_fields_empty_with_an_error_each()
+    {
+        var folder = Path.Combine(DataDir, "content");
+        Directory.CreateDirectory(Path.Combine(folder, "assets", "ProjectSettings"));
+        File.WriteAllText(Path.Combine(folder, "assets", "ProjectSettings", "UpgradeSettings.json"), "{ \"type\": \"SettingsCreator\" }");
+        using var world = new World(new WorldOptions { Content = new ContentLocator(folder) });
+
+        var settings = GameSettings.instance!;
+
+        Assert.Null(settings.settings);
+        Assert.Null(settings.upgrades);
+        Assert.Equal(2, world.Log.Count(LogLevel.Error));
+        Assert.True(world.Log.Contains(LogLevel.Error, "Game settings 'ProjectSettings/UpgradeSettings' couldn't be loaded"));
+        World.MakeCurrent();
+    }
+
+    [Fact]
+    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_without_writing_a_save()
+    {
+        PlayFromContent();
+
+        StepFrames(120);
+
+        Assert.Equal("level-01", World.Scenes.ActiveSceneName);
+        Assert.Contains(Lines(LogLevel.Info), e => e.Message == "User Preferences not exists");
+        Assert.False(File.Exists(SavePath));
+        Assert.Empty(Lines(LogLevel.Error));
+        Assert.Equal(2, DataContainer.instance!.data.Count);
+    }
+
+    [Fact]
+    public void A_saved_level_past_the_list_opens_level_01_and_saves_level_0()
+    {
+        WriteSave(new PlayerData { level = 7, safeMoney = 30 });
+        PlayFromContent();
+
+        StepFrames(120);
+
+        Assert.Equal("level-01", World.Scenes.ActiveSceneName);
+        var saved = ReadSave(SavePath);
+        Assert.Equal((0, 30), (saved.level, saved.safeMoney));
+    }
+
+    [Fact]
+    public void Winning_both_levels_plays_level_02_and_then_level_01_again()
+    {
+        PlayFromContent();
+        StepFrames(120);
+
+        // Each change: the win delay of 1 s, then the half-second fade before the load.
+        Actions.RaiseWinLevel();
+        StepSeconds(1.6f);
+        Assert.Equal("level-02", World.Scenes.ActiveSceneName);
+        Assert.Equal(1, ReadSave(SavePath).level);
+
+        Actions.RaiseWinLevel();
+        StepSeconds(1.6f);
+        Assert.Equal("level-01", World.Scenes.ActiveSceneName);
+        Assert.Equal(0, ReadSave(SavePath).level);
+    }
+
+    [Fact]
+    public void A_win_in_ShowUI_mode_clones_the_win_panel_template_once()
+    {
+        PlayFromContent();
+        StepFrames(120);
+        var room = SceneObjects.FindFirst<GameRoomController>()!;
+        room.gameRoomMode = GameRoomMode.ShowUI;
+
+        for (var i = 0; i < 90; i++)
+        {
+            Actions.RaiseWinLevel();
+            StepFrames(1);
+        }
+
+        var clones = World.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "WinPanel").ToList();
+        Assert.NotNull(Assert.Single(clones).GetComponentInChildren<Engine.UI.TextLabel>());
+        Assert.False(room.winPanel!.IsLive);
+        Assert.Equal("level-01", World.Scenes.ActiveSceneName);
+    }
+}
