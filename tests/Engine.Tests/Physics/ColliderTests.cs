@@ -46,6 +46,22 @@ public sealed class ColliderTests : IDisposable
         Run(_world, 60);
         // The ground no longer holds it up.
         Assert.True(crate.Transform.Position.Y < -1f);
+
+        var e = Assert.Throws<ArgumentException>(() => _world.Physics.SetLayerCollision("Default", "Nowhere", false));
+        Assert.Contains("'Nowhere'", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Disposing_the_world_leaves_its_components_safe_to_switch_off()
+    {
+        var piece = Box("Piece", Vector3.Zero, Vector3.One);
+        var body = piece.AddComponent<RigidBody>();
+        _world.Step(Dt);
+        _world.Dispose();
+        body.Enabled = false;
+        piece.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Null(body.Link);
+        Assert.Equal(0, _world.Physics.OverlapSphere(Vector3.Zero, 1, new Collider[1], LayerMask.All));
     }
 
     [Fact]
