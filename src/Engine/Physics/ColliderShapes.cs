@@ -16,6 +16,45 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
 {
     public Collider Collider { get; } = collider;
 
+    /// <summary>Exact slab test, in place of the library's iterative one.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var h = Size * 0.5f;
+        normal = JVector.Zero;
+        lambda = 0;
+        var enter = float.MinValue;
+        var exit = float.MaxValue;
+        var axis = -1;
+        var inside = true;
+        for (var i = 0; i < 3; i++)
+        {
+            var o = i == 0 ? origin.X : i == 1 ? origin.Y : origin.Z;
+            var d = i == 0 ? direction.X : i == 1 ? direction.Y : direction.Z;
+            var e = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (o < -e || o > e) inside = false;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < -e || o > e) return false;
+                continue;
+            }
+            var t1 = (-e - o) / d;
+            var t2 = (e - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter)
+            {
+                enter = t1;
+                axis = i;
+            }
+            exit = MathF.Min(exit, t2);
+        }
+        if (inside) return true;
+        if (axis < 0 || enter > exit || exit < 0 || enter < 0) return false;
+        var sign = (axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z) > 0 ? -1f : 1f;
+        normal = axis == 0 ? new JVector(sign, 0, 0) : axis == 1 ? new JVector(0, sign, 0) : new JVector(0, 0, sign);
+        lambda = enter;
+        return true;
+    }
+
     public bool OverlapsSphere(in JVector center, float radius)
     {
         var h = Size * 0.5f;
@@ -29,6 +68,22 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var r = Radius;
+        normal = JVector.Zero;
+        lambda = 0;
+        var c = origin.LengthSquared() - r * r;
+        if (c <= 0) return true;
+        var a = direction.LengthSquared();
+        var b = JVector.Dot(origin, direction);
+        var disc = b * b - a * c;
+        if (disc < 0 || b > 0) return false;
+        lambda = (-b - MathF.Sqrt(disc)) / a;
+        normal = (origin + direction * lambda) * (1f / r);
+        return true;
+    }
 
     public bool OverlapsSphere(in JVector center, float radius)
     {

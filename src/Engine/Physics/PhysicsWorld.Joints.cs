@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
 
     private void Disconnect(BallSocketJoint joint)
     {
-        if (_jitter is not null)
+        if (_jitter is not null && !_disposed)
         {
             if (joint.Socket is { IsValid: true } s) _jitter.Remove(s);
             if (joint.Swing is { IsValid: true } c) _jitter.Remove(c);

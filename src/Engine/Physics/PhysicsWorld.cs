@@ -85,6 +85,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>As <see cref="SetLayerCollision(int, int, bool)"/>, with layers named in the project's layer table.</summary>
+    public void SetLayerCollision(string a, string b, bool collide) => SetLayerCollision(LayerByName(a), LayerByName(b), collide);
+
     public bool GetLayerCollision(int a, int b)
     {
         CheckLayer(a, nameof(a));
@@ -175,6 +178,13 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.Link is not { } link) return;
+        if (_disposed)
+        {
+            // The library's bodies went with the world; only our side is left to clear.
+            c.Link = null;
+            c.Shape = null;
+            return;
+        }
         RemoveTrigger(c);
         if (link.Collider == c)
         {
@@ -224,6 +234,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveRigidBody(RigidBody rb)
     {
         if (rb.Link is not { } link) return;
+        if (_disposed)
+        {
+            rb.Link = null;
+            return;
+        }
         DropJointsOf(rb);
         _scratchColliders.Clear();
         rb.SceneObject.GetComponents(_scratchColliders);
@@ -268,6 +283,14 @@ public sealed partial class PhysicsWorld : IDisposable
         moved.Index = i;
         _links.RemoveAt(last);
         link.Index = -1;
+    }
+
+    private static int LayerByName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var layer = Data.LayerNames.NameToLayer(name);
+        if (layer < 0) throw new ArgumentException($"No layer is called '{name}' in the project's layer table.", nameof(name));
+        return layer;
     }
 
     private static void CheckLayer(int layer, string name)

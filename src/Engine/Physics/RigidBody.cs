@@ -96,6 +96,7 @@ public sealed class RigidBody : Component
         {
             if (Link is null || _isKinematic) return;
             Link.Body.Velocity = value;
+            Link.Body.SetActivationState(true);
         }
     }
 

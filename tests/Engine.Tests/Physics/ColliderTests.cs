@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Physics;
+
+public sealed class ColliderTests : IDisposable
+{
+    private readonly World _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void World_bounds_follow_size_centre_rotation_scale_and_direction()
+    {
+        var box = Box("Box", new Vector3(1, 2, 3), new Vector3(2, 1, 4)).GetComponent<BoxCollider>()!;
+        box.Center = new Vector3(0, 0, 1);
+        box.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var b = box.Bounds;
+        Assert.Equal(new Vector3(2, 2, 3), b.Center, new VectorComparer(1e-4f));
+        Assert.Equal(new Vector3(2, 0.5f, 1), b.Extents, new VectorComparer(1e-4f));
+
+        var sphere = Sphere("Ball", Vector3.Zero, 0.5f).GetComponent<SphereCollider>()!;
+        sphere.Transform.LocalScale = new Vector3(1, 3, 2);
+        Assert.Equal(new Vector3(1.5f), sphere.Bounds.Extents, new VectorComparer(1e-4f));
+
+        var capsule = Capsule("Log", Vector3.Zero, 0.25f, 3f).GetComponent<CapsuleCollider>()!;
+        capsule.Direction = CapsuleDirection.X;
+        Assert.Equal(new Vector3(1.5f, 0.25f, 0.25f), capsule.Bounds.Extents, new VectorComparer(1e-4f));
+        // The shape in the world lies the same way as its bounds.
+        Assert.True(_world.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var hit, 10, LayerMask.All));
+        Assert.Equal(3.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_layer_change_at_run_time_counts_for_masks_and_for_the_matrix()
+    {
+        Ground(layer: 0);
+        _world.Physics.SetLayerCollision(0, 6, false);
+        var crate = Box("Crate", new Vector3(0, 2, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        crate.AddComponent<RigidBody>();
+        Assert.True(_world.Physics.Linecast(new Vector3(-3, 2, 0), new Vector3(3, 2, 0), out _, 1 << 0));
+
+        crate.Layer = 6;
+        Assert.False(_world.Physics.Linecast(new Vector3(-3, 2, 0), new Vector3(3, 2, 0), out _, 1 << 0));
+        Run(_world, 60);
+        // The ground no longer holds it up.
+        Assert.True(crate.Transform.Position.Y < -1f);
+
+        var e = Assert.Throws<ArgumentException>(() => _world.Physics.SetLayerCollision("Default", "Nowhere", false));
+        Assert.Contains("'Nowhere'", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Disposing_the_world_leaves_its_components_safe_to_switch_off()
+    {
+        var piece = Box("Piece", Vector3.Zero, Vector3.One);
+        var body = piece.AddComponent<RigidBody>();
+        _world.Step(Dt);
+        _world.Dispose();
+        body.Enabled = false;
+        piece.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Null(body.Link);
+        Assert.Equal(0, _world.Physics.OverlapSphere(Vector3.Zero, 1, new Collider[1], LayerMask.All));
+    }
+
+    [Fact]
+    public void A_collider_added_to_a_falling_body_at_run_time_becomes_part_of_it()
+    {
+        Ground();
+        var piece = Box("Piece", new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var body = piece.AddComponent<RigidBody>();
+        Run(_world, 10);
+        var extra = piece.AddComponent<SphereCollider>();
+        extra.Center = new Vector3(0, -0.5f, 0);
+        extra.Radius = 0.25f;
+        Assert.Same(body, extra.AttachedRigidBody);
+        Run(_world, 200);
+        // It rests on the sphere below the box, not on the box itself.
+        Assert.True(piece.Transform.Position.Y > 0.6f, $"rests at {piece.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void A_collider_scaled_to_nothing_by_code_no_longer_reaches_where_it_did()
+    {
+        var gate = Box("Gate", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var results = new Collider[4];
+        Assert.Equal(1, _world.Physics.OverlapSphere(new Vector3(0, 1, 0.8f), 0.1f, results, LayerMask.All));
+        gate.Transform.LocalScale = Vector3.Zero;
+        Run(_world, 1);
+        Assert.Equal(0, _world.Physics.OverlapSphere(new Vector3(0, 1, 0.8f), 0.1f, results, LayerMask.All));
+    }
+
+    [Fact]
+    public void The_same_scene_steps_to_the_same_bits_in_two_worlds()
+    {
+        static float[] Simulate()
+        {
+            using var world = new World();
+            Ground();
+            var bodies = new List<RigidBody>();
+            for (var i = 0; i < 12; i++)
+            {
+                var o = Box($"Piece{i}", new Vector3(i * 0.3f - 1.5f, 1 + i * 0.7f, (i % 3) * 0.2f), new Vector3(0.5f, 0.5f, 0.5f));
+                var body = o.AddComponent<RigidBody>();
+                body.AddTorque(new Vector3(i, 2, 1), ForceMode.Impulse);
+                bodies.Add(body);
+            }
+            Run(world, 150);
+            return bodies.SelectMany(b => new[] { b.Transform.Position.X, b.Transform.Position.Y, b.Transform.Position.Z, b.Transform.Rotation.W }).ToArray();
+        }
+
+        Assert.Equal(Simulate(), Simulate());
+    }
+
+    private sealed class VectorComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector3 obj) => 0;
+    }
+}
