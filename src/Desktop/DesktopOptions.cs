@@ -16,6 +16,8 @@ internal sealed class DesktopOptions
           --data-dir DIR      folder for saved data and the log (default: local application data/Ringfire)
           --seed N            seed of the game's random source
           --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
+
+        In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
         """;
 
     public bool Help { get; private set; }

@@ -9,7 +9,7 @@ namespace Desktop;
 
 /// <summary>
 /// The window and its loop: reads the mouse and keys into the engine's input, steps the world, draws the scene
-/// and the overlays, and handles pause (Esc), full screen (F11), focus changes and closing.
+/// and the overlays, and handles pause (Esc), full screen (F11), the status panel (F3), focus changes and closing.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -27,6 +27,7 @@ internal sealed class WindowHost : IDisposable
     private float _timeScaleBeforePause = 1f;
     private bool _appPaused;
     private bool _everFocused;
+    private bool _showStatus;
     private int _appliedDisplayVersion = -1;
     private FrameStats _lastStats;
 
@@ -94,6 +95,7 @@ internal sealed class WindowHost : IDisposable
     {
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _showStatus = true;
         for (var i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame(FixedStep, null, applyDisplay: false);
         var times = new double[measured];
         var draws = 0L;
@@ -163,7 +165,7 @@ internal sealed class WindowHost : IDisposable
         // Late steps of the frame may have moved things the canvases show: lay them out again before drawing.
         _world.UI.PrepareDraw();
         _ui.Draw(_world, height, ref stats);
-        _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
+        if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
         if (_paused) _overlay.DrawPause(width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
         var t2 = Stopwatch.GetTimestamp();
@@ -188,6 +190,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) SetPaused(!_paused);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showStatus = !_showStatus;
     }
 
     private void SetPaused(bool paused)

@@ -38,17 +38,17 @@ public class WindowTests
                 Assert.True(grass > span.Length / 20, $"grass covers only {grass} pixels");
                 Assert.True(track > span.Length / 20, $"the track covers only {track} pixels");
 
-                // The status panel is dark with light lettering: some pixels in it must be bright.
-                var bright = 0;
-                for (var y = 20; y < 70; y++)
+                // The money counter at the top right: a dark panel with a gold coin icon and gold digits.
+                var gold = 0;
+                for (var y = 16; y < 78; y++)
                 {
-                    for (var x = 24; x < 330; x++)
+                    for (var x = 1030; x < 1260; x++)
                     {
                         var c = span[y * image.Width + x];
-                        if (c.R + c.G + c.B > 600) bright++;
+                        if (c.R > 200 && c.G > 150 && c.B < 140) gold++;
                     }
                 }
-                Assert.True(bright > 150, $"the HUD text region has only {bright} bright pixels");
+                Assert.True(gold > 400, $"the HUD money label has only {gold} gold pixels");
             }
             finally
             {
