@@ -23,8 +23,7 @@ internal sealed class WindowHost : IDisposable
     private readonly TextPainter _text;
     private readonly HostOverlay _overlay;
     private readonly UiPainter _ui;
-    private bool _paused;
-    private float _timeScaleBeforePause = 1f;
+    private readonly HostPause _pause = new();
     private bool _appPaused;
     private bool _everFocused;
     private bool _showStatus;
@@ -166,7 +165,7 @@ internal sealed class WindowHost : IDisposable
         _world.UI.PrepareDraw();
         _ui.Draw(_world, height, ref stats);
         if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
-        if (_paused) _overlay.DrawPause(width, height, ref stats);
+        if (_pause.Paused) _overlay.DrawPause(width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
         var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -188,25 +187,9 @@ internal sealed class WindowHost : IDisposable
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) SetPaused(!_paused);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _pause.Toggle(_world.Clock);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showStatus = !_showStatus;
-    }
-
-    private void SetPaused(bool paused)
-    {
-        _paused = paused;
-        var clock = _world.Clock;
-        if (paused)
-        {
-            _timeScaleBeforePause = clock.TimeScale;
-            clock.TimeScale = 0f;
-        }
-        else
-        {
-            // The game may itself hold time at 0 (a panel); give back what it had.
-            clock.TimeScale = _timeScaleBeforePause;
-        }
     }
 
     /// <summary>
@@ -223,22 +206,9 @@ internal sealed class WindowHost : IDisposable
         _world.RaiseApplicationPause(away);
     }
 
-    private void ReadInput()
-    {
-        var input = _world.Input;
-        var height = Raylib.GetScreenHeight();
-        input.ScreenWidth = Raylib.GetScreenWidth();
-        input.ScreenHeight = height;
-        var mouse = Raylib.GetMousePosition();
-        // Engine screen points have their origin at the bottom-left with y up.
-        input.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PointerPressed = pressed;
-        // A press and release inside one frame still counts as a tap: pressed and released together.
-        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || (pressed && !down);
-        input.PointerHeld = down;
-    }
+    private void ReadInput() =>
+        PointerReading.Apply(_world.Input, Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
 
     private static bool SaveScreenshot(string path)
     {
