@@ -62,10 +62,12 @@ public class WindowTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_exits_instead_of_crashing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void Without_a_display_the_program_says_so_and_exits_instead_of_crashing(string? display)
     {
-        var run = ProgramRun.WithoutDisplay("--scene", "showcase", "--frames", "1", "--data-dir", Path.GetTempPath());
+        var run = ProgramRun.WithoutDisplay(display, "--scene", "showcase", "--frames", "1", "--data-dir", Path.GetTempPath());
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("No display", run.Errors, StringComparison.Ordinal);
     }
@@ -73,7 +75,7 @@ public class WindowTests
     [Fact]
     public void Headless_runs_the_same_loop_in_fixed_steps_and_reports_at_exit()
     {
-        var run = ProgramRun.WithoutDisplay("--headless", "--scene", "showcase", "--frames", "90", "--data-dir", Path.GetTempPath());
+        var run = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "showcase", "--frames", "90", "--data-dir", Path.GetTempPath());
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("scene: showcase  frames: 90  time: 1.50", run.Output, StringComparison.Ordinal);
     }

@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private const float MinPixelRadius = 1.5f;
 
     /// <summary>Rounded parts smaller than this on screen use the low level of detail.</summary>
-    private const float LowDetailPixelRadius = 18f;
+    private const float LowDetailPixelRadius = 24f;
 
     private static readonly Color DefaultFog = new(0.70f, 0.80f, 0.90f);
 
