@@ -156,11 +156,10 @@ internal sealed class WindowHost : IDisposable
         var height = Raylib.GetScreenHeight();
         var stats = default(FrameStats);
         _world.MakeCurrent();
-        _scene.BeginFrame(_world);
+        _scene.Gather(_world, Camera.Main, height, ref stats);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(_scene.Background));
-        var camera = Camera.Main;
-        if (camera is not null) _scene.Draw(_world, camera, width, height, ref stats);
+        _scene.Draw(_world, ref stats);
         // Late steps of the frame may have moved things the canvases show: lay them out again before drawing.
         _world.UI.PrepareDraw();
         _ui.Draw(_world, height, ref stats);

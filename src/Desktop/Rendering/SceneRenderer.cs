@@ -35,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshBatch _shadows;
     private readonly Plane[] _planes = new Plane[6];
 
+    private Camera? _camera;
     private Light? _light;
     private Fog? _fog;
     private Vector3 _camPos;
@@ -50,28 +51,33 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The fog colour of the last frame, which is also the sky.</summary>
     public Color Background { get; private set; } = DefaultFog;
 
-    /// <summary>Finds the scene's light and fog and the sky colour; call before clearing the frame.</summary>
-    public void BeginFrame(World world)
+    /// <summary>
+    /// Walks the loaded scenes once: finds the light, the fog (and so the sky colour) and, when there is a camera,
+    /// gathers what it sees. Call before clearing the frame.
+    /// </summary>
+    public void Gather(World world, Camera? camera, int height, ref FrameStats stats)
     {
         _light = null;
         _fog = null;
-        FindEnvironment(world.Scenes.ActiveScene.RootObjects);
-        FindEnvironment(world.Scenes.KeptScene.RootObjects);
+        ClearLists();
+        _camera = camera;
+        if (camera is not null)
+        {
+            var t = camera.Transform;
+            _camPos = t.Position;
+            _camForward = t.Forward;
+            _pixelsPerUnitAtOne = height * 0.5f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+            camera.GetFrustumPlanes(_planes);
+        }
+        Collect(world.Scenes.ActiveScene.RootObjects, ref stats);
+        Collect(world.Scenes.KeptScene.RootObjects, ref stats);
         Background = _fog is { } f ? f.Color.WithAlpha(1f) : DefaultFog;
     }
 
-    public void Draw(World world, Camera camera, int width, int height, ref FrameStats stats)
+    /// <summary>Draws what <see cref="Gather"/> found through the camera it was given.</summary>
+    public void Draw(World world, ref FrameStats stats)
     {
-        ClearLists();
-        var t = camera.Transform;
-        _camPos = t.Position;
-        _camForward = t.Forward;
-        _pixelsPerUnitAtOne = height * 0.5f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        camera.GetFrustumPlanes(_planes);
-
-        Collect(world.Scenes.ActiveScene.RootObjects, ref stats);
-        Collect(world.Scenes.KeptScene.RootObjects, ref stats);
-
+        if (_camera is not { } camera) return;
         var view = camera.ViewMatrix;
         var projection = ToGlDepth(camera.ProjectionMatrix);
         SetUniforms();
@@ -87,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawOpaque(ref stats);
         DrawShadows(ref stats);
         DrawFading(ref stats);
-        _particles.Draw(world, t, ref stats);
+        _particles.Draw(world, camera.Transform, ref stats);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -110,28 +116,6 @@ internal sealed class SceneRenderer : IDisposable
         fix.M33 = 2f;
         fix.M43 = -1f;
         return projection * fix;
-    }
-
-    private void FindEnvironment(IReadOnlyList<SceneObject> roots)
-    {
-        for (var i = 0; i < roots.Count; i++) FindEnvironment(roots[i].Transform);
-    }
-
-    private void FindEnvironment(Transform node)
-    {
-        var obj = node.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Light l when _light is null && l.Enabled: _light = l; break;
-                case Fog f when _fog is null && f.Enabled: _fog = f; break;
-            }
-        }
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++) FindEnvironment(children[i]);
     }
 
     private void SetUniforms()
@@ -172,8 +156,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             switch (comps[i])
             {
-                case MeshRenderer r when r.Enabled && !r.IsDestroyed: AddRenderer(r, node, ref stats); break;
-                case BlobShadow s when s.Enabled && !s.IsDestroyed: AddShadow(s, node); break;
+                case MeshRenderer r when _camera is not null && r.Enabled && !r.IsDestroyed: AddRenderer(r, node, ref stats); break;
+                case BlobShadow s when _camera is not null && s.Enabled && !s.IsDestroyed: AddShadow(s, node); break;
+                case Light l when _light is null && l.Enabled && !l.IsDestroyed: _light = l; break;
+                case Fog f when _fog is null && f.Enabled && !f.IsDestroyed: _fog = f; break;
             }
         }
         var children = node.ChildList;
