@@ -120,10 +120,35 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.IsDynamic) link.WriteBack();
+            if (link.IsDynamic && link.Body.IsActive) link.WriteBack();
         }
+        RestoreMovedChildren();
         UpdateTriggers();
     }
+
+    /// <summary>
+    /// Dynamic bodies may sit in one hierarchy (the bones of a ragdoll): writing a parent's pose moves its children's
+    /// transforms off their bodies again. Those are put back, level by level, until every body's transform matches it.
+    /// </summary>
+    private void RestoreMovedChildren()
+    {
+        var links = _links;
+        for (var pass = 0; pass < MaxHierarchyPasses; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < links.Count; i++)
+            {
+                var link = links[i];
+                if (!link.IsDynamic || link.Transform.Version == link.SeenVersion) continue;
+                link.WriteBack();
+                moved = true;
+            }
+            if (!moved) return;
+        }
+    }
+
+    /// <summary>Deepest chain of dynamic bodies inside one another that one step puts right.</summary>
+    private const int MaxHierarchyPasses = 16;
 
     public void Dispose()
     {
