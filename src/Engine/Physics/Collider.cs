@@ -90,18 +90,12 @@ public abstract class Collider : Component
         SceneObject.LayerChanged += OnLayerChanged;
         Layer = SceneObject.Layer;
         World.Physics.AddCollider(this);
-        OnColliderEnabled();
     }
 
     protected internal sealed override void OnDisable()
     {
         SceneObject.LayerChanged -= OnLayerChanged;
         World.Physics.RemoveCollider(this);
-    }
-
-    /// <summary>Hook for colliders that keep state of their own when they come into the world.</summary>
-    private protected virtual void OnColliderEnabled()
-    {
     }
 
     /// <summary>Rebuilds the shape after a size change, if the collider is in the world.</summary>
