@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Data;
 
 namespace Desktop;
 
@@ -9,37 +10,97 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var frames = -1;
-        var headless = false;
-        for (var i = 0; i < args.Length; i++)
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
         {
-            switch (args[i])
-            {
-                case "--headless":
-                    headless = true;
-                    break;
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n >= 0:
-                    frames = n;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'.");
-                    return 2;
-            }
-        }
-        if (!headless)
-        {
-            Console.Error.WriteLine("The window is not built yet; run with --headless.");
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
-        using var world = new World(new WorldOptions { LogToConsole = true, CatchExceptions = true });
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var content = ContentLocator.FindDefault();
+        if (content is null)
+        {
+            Console.Error.WriteLine($"The game's content folder was not found beside {AppContext.BaseDirectory}.");
+            return 2;
+        }
+        var catalog = new SceneCatalog(content, crowd: options.Bench);
+        var start = options.Scene ?? catalog.DefaultScene;
+        if (catalog.Resolve(start) is null)
+        {
+            Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {catalog.SceneNames}.");
+            return 2;
+        }
+        var dataDir = DataFolder(options.DataDir, out error);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+        using var world = new World(new WorldOptions
+        {
+            PersistentDataPath = dataDir,
+            Seed = options.Seed,
+            LogToConsole = true,
+            CatchExceptions = true,
+            SceneSource = catalog,
+            Content = content,
+        });
+        return options.Headless ? RunHeadless(world, options, start) : RunWindow(world, options, start, content.Root);
+    }
+
+    private static int RunHeadless(World world, DesktopOptions options, string start)
+    {
+        world.Scenes.LoadSceneNow(start);
         var count = 0;
-        while (frames < 0 || count < frames)
+        while (options.Frames < 0 || count < options.Frames)
         {
             world.Step(FixedStep);
             count++;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene: {world.Scenes.ActiveSceneName}  frames: {count}  time: {world.Clock.Time:0.00}"));
         return 0;
+    }
+
+    private static int RunWindow(World world, DesktopOptions options, string start, string content)
+    {
+        using var host = WindowHost.Open(world, options, content, out var problem);
+        if (host is null)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+        world.Scenes.LoadSceneNow(start);
+        if (options.Bench)
+        {
+            host.Bench(warmUp: 120, measured: 600, Console.Out);
+            return 0;
+        }
+        host.Run();
+        return host.ScreenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>The persistent data folder: the one given, else the user's local application data + "/Ringfire"; created if missing.</summary>
+    private static string? DataFolder(string? given, out string error)
+    {
+        error = "";
+        var dir = given ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Ringfire");
+        try
+        {
+            dir = Path.GetFullPath(dir);
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"The data folder '{dir}' cannot be used: {e.Message}";
+            return null;
+        }
     }
 }

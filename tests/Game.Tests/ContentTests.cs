@@ -7,6 +7,7 @@ using Persistence;
 namespace Game.Tests;
 
 /// <summary>The game's own designer data under content/, played through the content loader.</summary>
+[Collection(SharedGameState.Name)]
 public sealed class ContentTests : GameTest
 {
     private void PlayFromContent()
@@ -86,6 +87,23 @@ public sealed class ContentTests : GameTest
         StepSeconds(1.6f);
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
         Assert.Equal(0, ReadSave(SavePath).level);
+    }
+
+    [Fact]
+    public void A_loss_reopens_the_same_level_and_leaves_the_save_alone()
+    {
+        WriteSave(new PlayerData { level = 1 });
+        PlayFromContent();
+        StepFrames(120);
+        var before = SceneObjects.FindFirst<GameRoomController>();
+
+        Actions.RaiseLoseLevel();
+        StepSeconds(1.6f);
+
+        Assert.Equal("level-02", World.Scenes.ActiveSceneName);
+        Assert.NotSame(before, SceneObjects.FindFirst<GameRoomController>());
+        Assert.True(before!.IsDestroyed);
+        Assert.Equal(1, ReadSave(SavePath).level);
     }
 
     [Fact]

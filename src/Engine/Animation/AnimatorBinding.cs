@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
 namespace Engine.Animation;
 
@@ -9,7 +10,7 @@ namespace Engine.Animation;
 /// </summary>
 internal sealed class AnimatorBinding
 {
-    private AnimatorBinding(AnimatorController controller, Transform root, Engine.Diagnostics.DebugLog log)
+    private AnimatorBinding(AnimatorController controller, Transform root, DebugLog log)
     {
         Controller = controller;
         var parameters = controller.Parameters;
@@ -46,9 +47,9 @@ internal sealed class AnimatorBinding
     internal Transform?[] Bones { get; }
     internal int DefaultState { get; }
 
-    internal static AnimatorBinding Build(AnimatorController controller, Transform root, Engine.Diagnostics.DebugLog log) => new(controller, root, log);
+    internal static AnimatorBinding Build(AnimatorController controller, Transform root, DebugLog log) => new(controller, root, log);
 
-    private CompiledState CompileState(AnimatorState state, Transform root, Engine.Diagnostics.DebugLog log, List<Transform?> bones, Dictionary<string, int> bonePaths)
+    private CompiledState CompileState(AnimatorState state, Transform root, DebugLog log, List<Transform?> bones, Dictionary<string, int> bonePaths)
     {
         var motions = new List<MotionBinding>();
         int px = -1, py = -1;
@@ -70,7 +71,7 @@ internal sealed class AnimatorBinding
         return new CompiledState(state.Name, state.Speed, [.. motions], px, py, CompileTransitions(state.Transitions, root, log, state.Name));
     }
 
-    private CompiledTransition[] CompileTransitions(List<AnimatorTransition> transitions, Transform root, Engine.Diagnostics.DebugLog log, string from)
+    private CompiledTransition[] CompileTransitions(List<AnimatorTransition> transitions, Transform root, DebugLog log, string from)
     {
         var result = new List<CompiledTransition>(transitions.Count);
         foreach (var t in transitions)
@@ -97,14 +98,14 @@ internal sealed class AnimatorBinding
         return [.. result];
     }
 
-    private int FindParameter(string name, Transform root, Engine.Diagnostics.DebugLog log, string where)
+    private int FindParameter(string name, Transform root, DebugLog log, string where)
     {
         if (ParameterNames.TryGetValue(name, out var index)) return index;
         log.Warning($"Animator '{root.SceneObject.Name}': state {where} refers to the undeclared parameter \"{name}\".");
         return -1;
     }
 
-    private static int[] BindBones(AnimationClip clip, Transform root, Engine.Diagnostics.DebugLog log, List<Transform?> bones, Dictionary<string, int> bonePaths)
+    private static int[] BindBones(AnimationClip clip, Transform root, DebugLog log, List<Transform?> bones, Dictionary<string, int> bonePaths)
     {
         var tracks = clip.Prepared;
         var map = new int[tracks.Length];
@@ -114,7 +115,11 @@ internal sealed class AnimatorBinding
             if (!bonePaths.TryGetValue(path, out var index))
             {
                 var bone = root.Find(path);
-                if (bone is null) log.Warning($"Animator '{root.SceneObject.Name}': clip '{clip.ResourcePath}' animates \"{path}\", which is not below it.");
+                if (bone is null)
+                {
+                    var name = clip.ResourcePath.Length > 0 ? "clip '" + clip.ResourcePath + "'" : "a clip";
+                    log.Warning($"Animator '{root.SceneObject.Name}': {name} animates \"{path}\", which is not below it.");
+                }
                 index = bones.Count;
                 bones.Add(bone);
                 bonePaths.Add(path, index);
@@ -131,113 +136,3 @@ internal sealed record MotionBinding(AnimationClip Clip, int[] Bones, float Thre
 internal sealed record CompiledTransition(int Target, float Duration, bool HasExitTime, float ExitTime, bool CanTransitionToSelf, CompiledCondition[] Conditions);
 
 internal readonly record struct CompiledCondition(int Parameter, AnimatorParameterKind Kind, ConditionMode Mode, float Threshold);
-
-internal sealed class CompiledState
-{
-    internal CompiledState(string name, float speed, MotionBinding[] motions, int parameterX, int parameterY, CompiledTransition[] transitions)
-    {
-        Name = name;
-        Speed = speed;
-        Motions = motions;
-        ParameterX = parameterX;
-        ParameterY = parameterY;
-        Transitions = transitions;
-        Weights = new float[motions.Length];
-        Looping = motions.Length > 0 && motions[0].Clip.Loop;
-    }
-
-    internal string Name { get; }
-    internal float Speed { get; }
-    internal MotionBinding[] Motions { get; }
-    internal int ParameterX { get; }
-    internal int ParameterY { get; }
-    internal CompiledTransition[] Transitions { get; }
-    internal float[] Weights { get; }
-    internal bool Looping { get; }
-
-    /// <summary>Fills <see cref="Weights"/> (summing to 1) from the blend parameters; returns the weighted length in seconds.</summary>
-    internal float ComputeWeights(float[] floats)
-    {
-        var n = Motions.Length;
-        if (n == 0) return 1f;
-        Array.Clear(Weights);
-        if (n == 1 || ParameterX < 0)
-        {
-            Weights[0] = 1;
-        }
-        else if (ParameterY < 0)
-        {
-            Blend1D(floats[ParameterX]);
-        }
-        else
-        {
-            Blend2D(new Vector2(floats[ParameterX], floats[ParameterY]));
-        }
-        var length = 0f;
-        for (var i = 0; i < n; i++) length += Weights[i] * Motions[i].Clip.SafeLength;
-        return length > 1e-4f ? length : 1e-4f;
-    }
-
-    /// <summary>The motion with the largest weight (whose clip events fire).</summary>
-    internal int Dominant()
-    {
-        var best = 0;
-        for (var i = 1; i < Weights.Length; i++)
-        {
-            if (Weights[i] > Weights[best]) best = i;
-        }
-        return best;
-    }
-
-    private void Blend1D(float v)
-    {
-        var n = Motions.Length;
-        if (v <= Motions[0].Threshold)
-        {
-            Weights[0] = 1;
-            return;
-        }
-        if (v >= Motions[n - 1].Threshold)
-        {
-            Weights[n - 1] = 1;
-            return;
-        }
-        for (var i = 0; i < n - 1; i++)
-        {
-            float a = Motions[i].Threshold, b = Motions[i + 1].Threshold;
-            if (v < a || v > b) continue;
-            var f = b - a > 1e-6f ? (v - a) / (b - a) : 0f;
-            Weights[i] = 1 - f;
-            Weights[i + 1] = f;
-            return;
-        }
-    }
-
-    /// <summary>Gradient-band blending: each motion's influence falls off linearly towards every other motion.</summary>
-    private void Blend2D(Vector2 p)
-    {
-        var n = Motions.Length;
-        var total = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var pi = Motions[i].Position;
-            var w = 1f;
-            for (var j = 0; j < n && w > 0; j++)
-            {
-                if (j == i) continue;
-                var edge = Motions[j].Position - pi;
-                var lenSq = edge.LengthSquared();
-                if (lenSq < 1e-8f) continue;
-                w = MathF.Min(w, MathUtil.Clamp01(1f - Vector2.Dot(p - pi, edge) / lenSq));
-            }
-            Weights[i] = w;
-            total += w;
-        }
-        if (total <= 1e-6f)
-        {
-            Weights[0] = 1;
-            return;
-        }
-        for (var i = 0; i < n; i++) Weights[i] /= total;
-    }
-}

@@ -12,7 +12,7 @@ public sealed class LayerTable : DataAsset
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
 
     /// <summary>Layer names by number; layer 0 is "Default" unless the file says otherwise.</summary>
-    public string[] Names { get; set; } = ["Default"];
+    public string[] Names { get; private set; } = ["Default"];
 
     /// <summary>A table that knows only layer 0, "Default" (used when the content has no layer table).</summary>
     public static LayerTable Default { get; } = CreateDefault();

@@ -16,7 +16,7 @@ public sealed class ParticleEffect : Component
     public bool Looping;
 
     /// <summary>Particles a second while emitting.</summary>
-    public float Rate;
+    public float Rate = 10f;
 
     public List<ParticleBurst> Bursts = [];
     public Vector2 Lifetime = new(1f, 1f);

@@ -38,6 +38,7 @@ internal sealed partial class TweenNode
         child.SpeedBased = false;
         child.TotalInParent = child.TotalDuration;
         Children.Add(child);
+        Runner.DropPlacedFromActive();
         SequenceDuration = MathF.Max(SequenceDuration, child.StartInParent + child.TotalInParent);
     }
 

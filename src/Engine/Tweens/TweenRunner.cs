@@ -57,6 +57,9 @@ public sealed class TweenRunner
         return node;
     }
 
+    /// <summary>A tween was placed in a sequence: its own slot goes at the next compaction.</summary>
+    internal void DropPlacedFromActive() => _needsCompaction = true;
+
     internal void Kill(TweenNode node, bool complete)
     {
         if (node.State != TweenState.Playing) return;

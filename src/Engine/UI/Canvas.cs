@@ -20,7 +20,7 @@ public enum CanvasRenderMode
 public sealed class Canvas : Component
 {
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpace;
-    public Vector2 ReferenceResolution = new(1080, 1920);
+    public Vector2 ReferenceResolution = new(1280, 720);
 
     /// <summary>0 scales by width, 1 by height, between them a geometric mix.</summary>
     public float MatchWidthOrHeight = 0.5f;

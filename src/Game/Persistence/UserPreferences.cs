@@ -8,7 +8,7 @@ namespace Persistence;
 /// <summary>
 /// Service that holds the saved player record. It loads the save file when it comes into being and writes the
 /// whole record whenever a caller asks. The file is the Base64 text of the DES-CBC cipher text of the record's JSON.
-/// A file that cannot be read leaves the record in use and is replaced by the next save; a save goes to a temporary
+/// A file that cannot be read leaves the record in use and is copied aside before the next save replaces it; a save goes to a temporary
 /// file beside the real one, which then replaces it, so an interrupted save never leaves a broken file.
 /// </summary>
 public sealed class UserPreferences : Singleton<UserPreferences>
@@ -18,6 +18,9 @@ public sealed class UserPreferences : Singleton<UserPreferences>
 
     /// <summary>The record in use; read and changed in place by its users.</summary>
     public PlayerData playerData = new();
+
+    /// <summary>Appended to the save file's name for the copy of a file that couldn't be loaded.</summary>
+    public const string DamagedSuffix = ".damaged";
 
     /// <summary>Key of the file's encryption: the build setting DESKey, 8 ASCII characters.</summary>
     public static string DESKey => BuildKey.Value;
@@ -62,7 +65,34 @@ public sealed class UserPreferences : Singleton<UserPreferences>
         {
             reason = "the file can't be read (" + e.Message + ")";
         }
-        Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + reason + ". The record in use is kept; the next save replaces the file.");
+        Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + reason + ". The record in use is kept; " + KeepDamagedCopy(path));
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is never read; the next save overwrites it.
+        }
+    }
+
+    /// <summary>Copies a file that couldn't be loaded aside before the next save replaces it, so nothing of it is lost.</summary>
+    private static string KeepDamagedCopy(string path)
+    {
+        var copy = path + DamagedSuffix;
+        try
+        {
+            File.Copy(path, copy, overwrite: true);
+            return "the file is kept as '" + copy + "' and the next save writes a new one.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the next save replaces the file (a copy couldn't be kept: " + e.Message + ").";
+        }
     }
 
     /// <summary>Writes the whole record to the save file.</summary>
@@ -89,11 +119,17 @@ public sealed class UserPreferences : Singleton<UserPreferences>
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllText(temporary, text, System.Text.Encoding.ASCII);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(System.Text.Encoding.ASCII.GetBytes(text));
+                // On the disk before it replaces the old file, so a power cut leaves one whole file or the other.
+                file.Flush(flushToDisk: true);
+            }
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DeleteQuietly(temporary);
             Debug.LogError("User Preferences couldn't be saved to '" + path + "': " + e.Message + " The record in memory keeps its changes.");
         }
     }

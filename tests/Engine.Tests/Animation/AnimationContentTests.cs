@@ -28,7 +28,7 @@ public class AnimationContentTests
     private const string Knight = """
         { "name": "Knight", "components": [ { "type": "Animator", "Controller": { "asset": "anim/knight" } }, { "type": "SwingReceiver" } ],
           "children": [ { "name": "Arm" },
-            { "name": "Dust", "components": [ { "type": "ParticleEffect", "Duration": 0.2, "StartColor": "#FF8000", "StartColorB": "#FF8000", "StopAction": "Destroy",
+            { "name": "Dust", "components": [ { "type": "ParticleEffect", "Duration": 0.2, "Rate": 0, "StartColor": "#FF8000", "StartColorB": "#FF8000", "StopAction": "Destroy",
                 "Lifetime": [0.3, 0.3], "Bursts": [ { "Time": 0, "Count": 12 } ] } ] } ] }
         """;
 

@@ -66,6 +66,13 @@ public sealed class SlowEffect : Effect
     public float factor = 1f;
 }
 
+/// <summary>A struct record that holds a reference and a list, so a copy must re-point and copy inside it.</summary>
+public struct Slot
+{
+    public Muzzle? muzzle;
+    public List<int>? ids;
+}
+
 public sealed class WeaponAsset : DataAsset
 {
     public float damage = 1f;
@@ -120,6 +127,7 @@ public sealed class Rig : Component
     public string[] tags = [];
     public GunStats stats = new();
     public List<Effect> effects = [];
+    public Slot slot;
     public DesignerEvent onFire = new();
     public WeaponAsset? weapon;
     public Template? bullet;

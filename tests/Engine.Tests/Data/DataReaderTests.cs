@@ -34,6 +34,8 @@ public sealed class DataReaderTests
 
         var tip = root.Transform.Find("Barrel/Tip")!.SceneObject;
         Assert.Same(tip.GetComponent<Muzzle>(), rig.muzzle);
+        Assert.Same(rig.muzzle, rig.slot.muzzle);
+        Assert.Equal([4], rig.slot.ids);
         Assert.Same(root, rig.target);
         Assert.Same(tip.Transform, rig.aim);
         Assert.Equal([tip.GetComponent<Muzzle>()!, root.Transform.Find("Side")!.SceneObject.GetComponent<Muzzle>()!], rig.muzzles);

@@ -16,6 +16,7 @@ internal static class RigContent
             { "type": "Rig", "health": 40, "speed": 2, "precise": 0.25, "armed": true, "label": "alpha", "mode": "Burst",
               "range": [1, 4], "offset": [0, 1, 0], "weights": [1, 2, 3, 4], "turn": [0, 180, 0], "tint": "#FF000080",
               "mask": ["Player", 9], "steps": [0.5, 1], "tags": ["a", "b"], "stats": { "damage": 9, "levels": [1, 2] },
+              "slot": { "muzzle": { "ref": "Barrel/Tip" }, "ids": [4] },
               "effects": [ { "type": "HealEffect", "amount": 3 }, { "type": "SlowEffect", "factor": 0.5, "duration": 2 } ],
               "onFire": [
                 { "target": "Barrel/Tip", "call": "Muzzle.Flash" },

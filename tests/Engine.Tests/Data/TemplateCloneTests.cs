@@ -28,6 +28,8 @@ public sealed class TemplateCloneTests
         Assert.Same(template.Root.GetComponent<Rig>()!.muzzleTemplate, rigA.muzzleTemplate);
 
         Assert.Same(TipOf(a), rigA.muzzle);
+        Assert.Same(TipOf(a), rigA.slot.muzzle);
+        Assert.NotSame(rigA.slot.ids, rigB.slot.ids);
         Assert.Same(a, rigA.target);
         Assert.Same(TipOf(a).Transform, rigA.aim);
         Assert.Equal([TipOf(a), a.Transform.Find("Side")!.SceneObject.GetComponent<Muzzle>()!], rigA.muzzles);

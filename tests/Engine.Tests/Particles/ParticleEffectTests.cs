@@ -8,7 +8,7 @@ public class ParticleEffectTests
     private static ParticleEffect Effect(Action<ParticleEffect> setup)
     {
         var obj = new SceneObject("fx");
-        var fx = new ParticleEffect { PlayOnCreate = false };
+        var fx = new ParticleEffect { PlayOnCreate = false, Rate = 0 };
         setup(fx);
         obj.AddComponent(fx);
         return fx;

@@ -96,6 +96,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_yoyo_sequence_plays_its_timeline_backwards_on_odd_cycles()
+    {
+        using var world = new World();
+        var obj = new SceneObject("o");
+        Sequence.Create()
+            .Append(obj.Transform.TweenLocalY(1, 1).SetEase(Ease.Linear))
+            .Append(obj.Transform.TweenScaleX(2, 1).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        var expected = new (float Y, float ScaleX)[] { (0.5f, 1), (1, 1.5f), (1, 1.5f), (0.5f, 1), (0, 1) };
+        for (var k = 0; k < expected.Length; k++)
+        {
+            for (var i = 0; i < (k is 0 or 4 ? 8 : 16); i++) world.Step(0.0625f);
+            Assert.Equal(expected[k].Y, obj.Transform.LocalPosition.Y, 4);
+            Assert.Equal(expected[k].ScaleX, obj.Transform.LocalScale.X, 4);
+        }
+    }
+
+    [Fact]
     public void A_killed_tween_runs_no_callback_and_stops_where_it_is()
     {
         using var world = new World();
@@ -139,6 +157,18 @@ public class TweenTests
         for (var i = 0; i < 11; i++) world.Step(0.1f);
         Assert.Equal("fresh completed", log[^1]);
         Assert.False(fresh.IsActive);
+    }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_in_a_players_build_and_the_other_tweens_go_on()
+    {
+        using var world = new World(new WorldOptions { CatchExceptions = true });
+        var other = 0f;
+        Tween.Float(0, 1, 0.1f, _ => { }).OnComplete(() => throw new InvalidOperationException("broken callback"));
+        Tween.Float(0, 1, 0.5f, v => other = v).SetEase(Ease.Linear);
+        for (var i = 0; i < 10; i++) world.Step(0.1f);
+        Assert.Equal(1f, other);
+        Assert.Contains(world.Log.Entries, e => e.Level == Diagnostics.LogLevel.Error && e.Message.Contains("broken callback", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -198,5 +228,26 @@ public class TweenTests
         Assert.InRange(largest, 2f, 10f * MathF.Sqrt(3f) + 0.5f);
         for (var i = 0; i < 5; i++) world.Step(0.02f);
         Assert.Equal(0f, MathUtil.Angle(model.Transform.LocalRotation, rest), 2);
+    }
+    [Fact]
+    public void Sequences_join_insert_call_back_and_complete_after_their_loops()
+    {
+        using var world = new World();
+        var obj = new SceneObject("o");
+        var log = new List<string>();
+        var seq = Sequence.Create()
+            .Append(obj.Transform.TweenLocalY(2, 0.5f).SetEase(Ease.Linear))
+            .Join(obj.Transform.TweenScaleX(3, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add($"callback at y {obj.Transform.LocalPosition.Y}"))
+            .Insert(0.25f, Tween.Float(0, 1, 0.5f, _ => { }).OnComplete(() => log.Add("inserted done")))
+            .SetLoops(2)
+            .OnComplete(() => log.Add("sequence done"));
+        Assert.Equal(0.75f, seq.Duration);
+        for (var i = 0; i < 4; i++) world.Step(0.0625f);
+        Assert.Equal(1f, obj.Transform.LocalPosition.Y, 4);
+        Assert.Equal(2f, obj.Transform.LocalScale.X, 4);
+        for (var i = 0; i < 20; i++) world.Step(0.0625f);
+        Assert.Equal(["callback at y 2", "inserted done", "callback at y 2", "inserted done", "sequence done"], log);
+        Assert.False(seq.IsActive);
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 
 namespace Game.Tests.Core;
 
+[Collection(SharedGameState.Name)]
 public sealed class ActionsTests : GameTest
 {
     [Fact]

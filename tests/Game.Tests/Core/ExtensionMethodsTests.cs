@@ -3,6 +3,7 @@ using Engine;
 
 namespace Game.Tests.Core;
 
+[Collection(SharedGameState.Name)]
 public sealed class ExtensionMethodsTests : GameTest
 {
     private static readonly LayerMask ZeroAndEight = LayerMask.Of(0, 8);

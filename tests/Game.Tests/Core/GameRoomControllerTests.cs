@@ -5,6 +5,7 @@ using Persistence;
 
 namespace Game.Tests.Core;
 
+[Collection(SharedGameState.Name)]
 public sealed class GameRoomControllerTests : GameTest
 {
     private GameRoomController Open(int level, Action<GameRoomController>? configure = null)

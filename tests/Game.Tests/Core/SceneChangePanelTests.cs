@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace Game.Tests.Core;
 
+[Collection(SharedGameState.Name)]
 public sealed class SceneChangePanelTests : GameTest
 {
     private static Image Panel()

@@ -6,6 +6,7 @@ using Persistence;
 
 namespace Game.Tests.Core;
 
+[Collection(SharedGameState.Name)]
 public sealed class SceneControllerTests : GameTest
 {
     public SceneControllerTests() => LevelScenes.AddTo(Scenes, 5);

@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 
 namespace Game.Tests.Core;
 
+[Collection(SharedGameState.Name)]
 public sealed class SingletonTests : GameTest
 {
     public SingletonTests()

@@ -4,6 +4,7 @@ using Persistence;
 
 namespace Game.Tests.Persistence;
 
+[Collection(SharedGameState.Name)]
 public sealed class SaveFileTests : GameTest
 {
     private const string DefaultJson = "{\"level\":0,\"safeMoney\":0,\"levelCompleted\":0,\"upgradeData\":[]}";
@@ -110,7 +111,7 @@ public sealed class SaveFileTests : GameTest
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_keeps_the_record_in_use_writes_one_error_and_is_left_as_it_is(string damage, string content)
+    public void A_damaged_file_keeps_the_record_in_use_writes_one_error_and_is_kept(string damage, string content)
     {
         var prefs = UserPreferences.instance!;
         prefs.playerData.level = 7;
@@ -128,11 +129,12 @@ public sealed class SaveFileTests : GameTest
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("couldn't be loaded", error.Message, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllText(SavePath));
+        Assert.Equal(content, File.ReadAllText(SavePath + UserPreferences.DamagedSuffix));
         _ = damage;
     }
 
     [Fact]
-    public void A_damaged_file_at_start_up_leaves_the_default_record_and_the_next_save_replaces_it()
+    public void A_damaged_file_at_start_up_leaves_the_default_record_and_the_next_save_writes_a_new_one_beside_its_copy()
     {
         File.WriteAllText(SavePath, "%%%");
 
@@ -143,6 +145,7 @@ public sealed class SaveFileTests : GameTest
         prefs.playerData.level = 1;
         prefs.Save();
         Assert.Equal(1, ReadSave(SavePath).level);
+        Assert.Equal("%%%", File.ReadAllText(SavePath + UserPreferences.DamagedSuffix));
     }
 
     [Fact]
@@ -156,6 +159,7 @@ public sealed class SaveFileTests : GameTest
 
         Assert.Equal(99, prefs.playerData.safeMoney);
         Assert.Single(Lines(LogLevel.Error), e => e.Message.Contains("couldn't be saved", StringComparison.Ordinal));
+        Assert.False(File.Exists(SavePath + ".tmp"));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Persistence;
 
 namespace Game.Tests.Persistence;
 
+[Collection(SharedGameState.Name)]
 public sealed class StatsSetterTests : GameTest
 {
     private static void Settings(int levelCompleted, params UnitSetting[] entries)

@@ -3,6 +3,7 @@ using Persistence;
 
 namespace Game.Tests.Persistence;
 
+[Collection(SharedGameState.Name)]
 public sealed class UpgradeCatalogueTests : GameTest
 {
     private static UpgradeData Catalogue(params Upgrade[] upgrades) => new(upgrades.ToList());

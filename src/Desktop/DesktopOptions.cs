@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The command line of the program.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: Ringfire.Desktop [options]
+
+          --help              show this text and exit
+          --headless          run without a window, the same loop in fixed steps of 1/60 s
+          --frames N          stop after N frames
+          --screenshot FILE   save the last frame as a PNG (needs the window)
+          --scene NAME        start in this scene instead of the loading scene
+          --data-dir DIR      folder for saved data and the log (default: local application data/Ringfire)
+          --seed N            seed of the game's random source
+          --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
+        """;
+
+    public bool Help { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Bench { get; private set; }
+
+    /// <summary>Frames to run before stopping; -1 runs until the window closes.</summary>
+    public int Frames { get; private set; } = -1;
+
+    public string? Screenshot { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new DesktopOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--bench":
+                    o.Bench = true;
+                    break;
+                case "--frames":
+                    if (!TryInt(args, ref i, a, 0, out var frames, out error)) return null;
+                    o.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!TryInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
+                    o.Seed = seed;
+                    break;
+                case "--screenshot":
+                    if (!TryText(args, ref i, a, out var shot, out error)) return null;
+                    o.Screenshot = shot;
+                    break;
+                case "--scene":
+                    if (!TryText(args, ref i, a, out var scene, out error)) return null;
+                    o.Scene = scene;
+                    break;
+                case "--data-dir":
+                    if (!TryText(args, ref i, a, out var dir, out error)) return null;
+                    o.DataDir = dir;
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs the window; leave out --headless.";
+            return null;
+        }
+        if (o.Headless && o.Bench)
+        {
+            error = "--bench measures drawing and needs the window; leave out --headless.";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string error)
+    {
+        value = 0;
+        error = "";
+        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = min == 0 ? $"{name} needs a whole number of 0 or more." : $"{name} needs a whole number.";
+            return false;
+        }
+        i++;
+        return true;
+    }
+
+    private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)
+    {
+        value = "";
+        error = "";
+        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+}

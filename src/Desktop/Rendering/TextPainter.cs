@@ -1,0 +1,84 @@
+using System.Numerics;
+using System.Text;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws text in the shipped TTF font from zero-terminated UTF-8 spans, so the HUD can format numbers into a
+/// stack buffer each frame without building strings. The glyph atlas is rasterised once at a large size and
+/// mipmapped, which keeps small text smooth. It also gives the engine's user interface its text metrics.
+/// </summary>
+internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
+{
+    private const int AtlasSize = 64;
+    private const float LineSpacing = 1.15f;
+    private readonly Font _font;
+    private byte[] _utf8 = new byte[256];
+
+    public TextPainter(string fontPath)
+    {
+        if (!File.Exists(fontPath)) throw new FileNotFoundException($"The font '{fontPath}' is missing; the game's content folder is incomplete.", fontPath);
+        // Latin-1 plus the symbols the HUD uses.
+        var codepoints = new int[95 + 96 + 3];
+        var n = 0;
+        for (var c = 32; c < 127; c++) codepoints[n++] = c;
+        for (var c = 160; c < 256; c++) codepoints[n++] = c;
+        codepoints[n++] = 0x2013;
+        codepoints[n++] = 0x2014;
+        codepoints[n++] = 0x2022;
+        _font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, n);
+        var texture = _font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _font.Texture = texture;
+    }
+
+    /// <summary>GL id of the glyph atlas.</summary>
+    public uint TextureId => _font.Texture.Id;
+
+    /// <summary>Size of a zero-terminated UTF-8 text at a pixel height.</summary>
+    public Vector2 Measure(ReadOnlySpan<byte> text, float size)
+    {
+        fixed (byte* p = text) return Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
+    }
+
+    public void Draw(ReadOnlySpan<byte> text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* p = text) Raylib.DrawTextEx(_font, (sbyte*)p, position, size, Spacing(size), color);
+    }
+
+    /// <summary>Draws with a soft dark shadow one pixel down and right, readable over any background.</summary>
+    public void DrawShadowed(ReadOnlySpan<byte> text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
+        Draw(text, position + new Vector2(1.5f, 1.5f), size, shade);
+        Draw(text, position, size, color);
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.IsEmpty ? 0f : Measure(Encode(text), fontSize).X;
+
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>Draws characters of the engine's text (top-left corner at <paramref name="topLeft"/>), centred in their line.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    {
+        if (text.IsEmpty) return;
+        Draw(Encode(text), topLeft + new Vector2(0, size * (LineSpacing - 1f) * 0.5f), size, color);
+    }
+
+    public void Dispose() => Raylib.UnloadFont(_font);
+
+    /// <summary>The text as zero-terminated UTF-8 in a buffer kept for reuse.</summary>
+    private ReadOnlySpan<byte> Encode(ReadOnlySpan<char> text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8.AsSpan(0, n + 1);
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+}

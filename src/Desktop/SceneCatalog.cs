@@ -1,0 +1,50 @@
+using Desktop.Showcase;
+using Engine;
+using Engine.Data;
+using Engine.Scenes;
+
+namespace Desktop;
+
+/// <summary>
+/// The scenes the program opens: those of content/scenes/. With <c>--bench</c> the showcase is filled with a
+/// crowd for measuring once it is built.
+/// </summary>
+internal sealed class SceneCatalog : ISceneSource
+{
+    public const string Showcase = "showcase";
+    public const string LoadingScene = "loading";
+
+    private readonly ContentSceneSource _content;
+    private readonly ContentLocator _locator;
+    private readonly bool _crowd;
+
+    public SceneCatalog(ContentLocator locator, bool crowd)
+    {
+        _locator = locator;
+        _content = new ContentSceneSource(locator);
+        _crowd = crowd;
+    }
+
+    /// <summary>The scene to open when the command line names none: the loading scene when there is one, else the showcase.</summary>
+    public string DefaultScene => Resolve(LoadingScene) ?? Showcase;
+
+    /// <summary>Names of the scenes in the content folder, for messages.</summary>
+    public string SceneNames
+    {
+        get
+        {
+            var files = _locator.ListFiles(ContentLibrary.SceneFolder);
+            var names = new List<string>(files.Count);
+            foreach (var f in files) names.Add(Path.GetFileNameWithoutExtension(f));
+            return names.Count == 0 ? "(none)" : string.Join(", ", names);
+        }
+    }
+
+    public string? Resolve(string nameOrPath) => _content.Resolve(nameOrPath);
+
+    public void Build(World world, string sceneName)
+    {
+        _content.Build(world, sceneName);
+        if (_crowd && sceneName == Showcase) BenchCrowd.Fill(world);
+    }
+}

@@ -1,0 +1,36 @@
+namespace Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = DesktopOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--scene", "showcase", "--data-dir", "/tmp/rf", "--seed", "-7"], out var error);
+        Assert.NotNull(o);
+        Assert.Equal("", error);
+        Assert.Equal((120, "out/shot.png", "showcase", "/tmp/rf", -7), (o.Frames, o.Screenshot, o.Scene, o.DataDir, o.Seed));
+        Assert.False(o.Headless || o.Bench || o.Help);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fast'", "--fast")]
+    [InlineData("--frames needs a whole number of 0 or more", "--frames")]
+    [InlineData("--frames needs a whole number of 0 or more", "--frames", "-1")]
+    [InlineData("--frames needs a whole number of 0 or more", "--frames", "ten")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--bench measures drawing and needs the window", "--bench", "--headless")]
+    public void Mistakes_are_named(string expected, params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option()
+    {
+        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--bench" })
+            Assert.Contains(option, DesktopOptions.Usage, StringComparison.Ordinal);
+    }
+}

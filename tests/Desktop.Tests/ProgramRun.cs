@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the built program in a child process, under Xvfb when the machine has no display of its own.</summary>
+internal static class ProgramRun
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The program's own build output (the same configuration as these tests).</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory;
+            var dir = new DirectoryInfo(here);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Ringfire.sln"))) dir = dir.Parent;
+            if (dir is null) throw new InvalidOperationException($"The repository root was not found above {here}.");
+            var configuration = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+            var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, "net10.0", "Ringfire.Desktop.dll");
+            if (!File.Exists(path)) throw new InvalidOperationException($"The program is not built: {path} is missing.");
+            return path;
+        }
+    }
+
+    /// <summary>Why no window can be opened here, or null when one can (a display, or xvfb-run to make one).</summary>
+    public static string? NoWindowReason =>
+        HasDisplay || FindOnPath("xvfb-run") is not null
+            ? null
+            : "No display and no xvfb-run on this machine: the window cannot be opened (install Debian's xvfb).";
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Runs the program with a window (under xvfb-run if there is no display).</summary>
+    public static Result WithWindow(params string[] args)
+    {
+        var start = HasDisplay
+            ? new ProcessStartInfo("dotnet")
+            : new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Run(start);
+    }
+
+    /// <summary>Runs the program with the display variables removed.</summary>
+    public static Result WithoutDisplay(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return Run(start);
+    }
+
+    private static Result Run(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not finish within two minutes.");
+        }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
