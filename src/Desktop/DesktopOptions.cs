@@ -10,12 +10,14 @@ internal sealed class DesktopOptions
 
           --help              show this text and exit
           --headless          run without a window, the same loop in fixed steps of 1/60 s
-          --frames N          stop after N frames
+          --frames N          stop after N frames (of 1/60 s each, so the last picture is reproducible)
           --screenshot FILE   save the last frame as a PNG (needs the window)
           --scene NAME        start in this scene instead of the loading scene
           --data-dir DIR      folder for saved data and the log (default: local application data/Ringfire)
           --seed N            seed of the game's random source
           --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
+
+        In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
         """;
 
     public bool Help { get; private set; }

@@ -1,22 +1,47 @@
+using System.Runtime.InteropServices;
+
 namespace Desktop;
 
 /// <summary>
 /// Tells whether a window can be opened at all. Raylib crashes the process when no display server is reachable,
-/// so the program asks first and exits with a message instead.
+/// so the program asks first (on Linux by opening and closing a connection to the X server) and exits with a
+/// message instead.
 /// </summary>
-internal static class DisplayCheck
+internal static partial class DisplayCheck
 {
     public static bool HasDisplay(out string problem)
     {
         problem = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
-            problem = "Only a Wayland display was found; the window needs X11 (XWayland). Set DISPLAY, or run with --headless.";
+            problem = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "No display: DISPLAY is not set. Run under a desktop session or xvfb-run, or use --headless."
+                : "Only a Wayland display was found; the window needs X11 (XWayland). Set DISPLAY, or run with --headless.";
             return false;
         }
-        problem = "No display: DISPLAY is not set. Run under a desktop session or xvfb-run, or use --headless.";
-        return false;
+        try
+        {
+            var connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+            {
+                problem = $"No display: the X server at DISPLAY={display} cannot be reached. Run under xvfb-run, or use --headless.";
+                return false;
+            }
+            _ = XCloseDisplay(connection);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            problem = "No display: the X11 client library (libX11.so.6) is not installed.";
+            return false;
+        }
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -30,7 +30,8 @@ internal static class Program
             return 2;
         }
         var catalog = new SceneCatalog(content, crowd: options.Bench);
-        var start = options.Scene ?? catalog.DefaultScene;
+        // The measurement runs on the showcase unless another scene is named.
+        var start = options.Scene ?? (options.Bench ? SceneCatalog.Showcase : catalog.DefaultScene);
         if (catalog.Resolve(start) is null)
         {
             Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {catalog.SceneNames}.");

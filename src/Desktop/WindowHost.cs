@@ -9,12 +9,13 @@ namespace Desktop;
 
 /// <summary>
 /// The window and its loop: reads the mouse and keys into the engine's input, steps the world, draws the scene
-/// and the overlays, and handles pause (Esc), full screen (F11), focus changes and closing.
+/// and the overlays, and handles pause (Esc), full screen (F11), the status panel (F3), focus changes and closing.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
+    public const float FixedStep = 1f / 60f;
 
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -22,15 +23,18 @@ internal sealed class WindowHost : IDisposable
     private readonly TextPainter _text;
     private readonly HostOverlay _overlay;
     private readonly UiPainter _ui;
-    private bool _paused;
-    private float _timeScaleBeforePause = 1f;
+    private readonly HostPause _pause = new();
     private bool _appPaused;
     private bool _everFocused;
+    private bool _showStatus;
     private int _appliedDisplayVersion = -1;
     private FrameStats _lastStats;
 
     /// <summary>Seconds spent stepping the world, drawing, and presenting, summed over frames.</summary>
     private Vector3 _split;
+
+    /// <summary>Managed bytes allocated while stepping the world (the rest is the host's own), summed over frames.</summary>
+    private long _stepBytes;
 
     private WindowHost(World world, DesktopOptions options, string contentRoot)
     {
@@ -64,14 +68,19 @@ internal sealed class WindowHost : IDisposable
         return new WindowHost(world, options, contentRoot);
     }
 
-    /// <summary>Runs frames until the window closes or the frame limit is reached; returns the frames run.</summary>
+    /// <summary>
+    /// Runs frames until the window closes or the frame limit is reached; returns the frames run. A run with a
+    /// frame limit steps the game by 1/60 s a frame, whatever the drawing speed, so its last picture is the same
+    /// on every machine.
+    /// </summary>
     public int Run()
     {
         var frames = 0;
-        while (!Raylib.WindowShouldClose() && (_options.Frames < 0 || frames < _options.Frames))
+        var limited = _options.Frames >= 0;
+        while (!Raylib.WindowShouldClose() && (!limited || frames < _options.Frames))
         {
-            var last = _options.Frames >= 0 && frames == _options.Frames - 1;
-            Frame(Raylib.GetFrameTime(), last ? _options.Screenshot : null);
+            var last = limited && frames == _options.Frames - 1;
+            Frame(limited ? FixedStep : Raylib.GetFrameTime(), last ? _options.Screenshot : null);
             frames++;
         }
         return frames;
@@ -85,22 +94,26 @@ internal sealed class WindowHost : IDisposable
     {
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        for (var i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame(1f / 60f, null, applyDisplay: false);
+        _showStatus = true;
+        for (var i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame(FixedStep, null, applyDisplay: false);
         var times = new double[measured];
         var draws = 0L;
         var triangles = 0L;
+        var submitted = 0L;
         var clock = new Stopwatch();
         _split = Vector3.Zero;
+        _stepBytes = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gen0 = GC.CollectionCount(0);
         var n = 0;
         for (; n < measured && !Raylib.WindowShouldClose(); n++)
         {
             clock.Restart();
-            Frame(1f / 60f, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
+            Frame(FixedStep, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
             times[n] = clock.Elapsed.TotalSeconds;
             draws += _lastStats.DrawCalls;
             triangles += _lastStats.Triangles;
+            submitted += _lastStats.SubmittedTriangles;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var collections = GC.CollectionCount(0) - gen0;
@@ -111,11 +124,11 @@ internal sealed class WindowHost : IDisposable
         var low = 1.0 / times[Math.Min(n - 1, (int)(n * 0.95))];
         output.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {n} frames after {warmUp} warm-up");
         output.WriteLine($"fps median {median:0.0}  5th percentile {low:0.0}");
-        output.WriteLine($"draw calls {draws / (double)n:0.0}  (mesh draws {_lastStats.MeshDraws})  triangles {triangles / (double)n:0}");
+        output.WriteLine($"draw calls {draws / (double)n:0.0}  (mesh draws {_lastStats.MeshDraws})  triangles {triangles / (double)n:0} (facing the camera, sent to GL: {submitted / (double)n:0})");
         output.WriteLine($"instances {_lastStats.Instances}  culled {_lastStats.Culled}");
         var ms = _split * (1000f / n);
         output.WriteLine($"ms per frame: world step {ms.X:0.00}  scene and HUD submission {ms.Y:0.00}  present {ms.Z:0.00}");
-        output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0}  gen0 collections {collections}");
+        output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0} (world step {_stepBytes / (double)n:0.0}, drawing {(allocated - _stepBytes) / (double)n:0.0})  gen0 collections {collections}");
     }
 
     public void Dispose()
@@ -134,7 +147,9 @@ internal sealed class WindowHost : IDisposable
         HandleFocus();
         ReadInput();
         var t0 = Stopwatch.GetTimestamp();
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
+        _stepBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         var t1 = Stopwatch.GetTimestamp();
 
         var width = Raylib.GetScreenWidth();
@@ -149,8 +164,8 @@ internal sealed class WindowHost : IDisposable
         // Late steps of the frame may have moved things the canvases show: lay them out again before drawing.
         _world.UI.PrepareDraw();
         _ui.Draw(_world, height, ref stats);
-        _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
-        if (_paused) _overlay.DrawPause(width, height, ref stats);
+        if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
+        if (_pause.Paused) _overlay.DrawPause(width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
         var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -172,24 +187,9 @@ internal sealed class WindowHost : IDisposable
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) SetPaused(!_paused);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _pause.Toggle(_world.Clock);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-    }
-
-    private void SetPaused(bool paused)
-    {
-        _paused = paused;
-        var clock = _world.Clock;
-        if (paused)
-        {
-            _timeScaleBeforePause = clock.TimeScale;
-            clock.TimeScale = 0f;
-        }
-        else
-        {
-            // The game may itself hold time at 0 (a panel); give back what it had.
-            clock.TimeScale = _timeScaleBeforePause;
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showStatus = !_showStatus;
     }
 
     /// <summary>
@@ -206,22 +206,9 @@ internal sealed class WindowHost : IDisposable
         _world.RaiseApplicationPause(away);
     }
 
-    private void ReadInput()
-    {
-        var input = _world.Input;
-        var height = Raylib.GetScreenHeight();
-        input.ScreenWidth = Raylib.GetScreenWidth();
-        input.ScreenHeight = height;
-        var mouse = Raylib.GetMousePosition();
-        // Engine screen points have their origin at the bottom-left with y up.
-        input.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PointerPressed = pressed;
-        // A press and release inside one frame still counts as a tap: pressed and released together.
-        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || (pressed && !down);
-        input.PointerHeld = down;
-    }
+    private void ReadInput() =>
+        PointerReading.Apply(_world.Input, Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
 
     private static bool SaveScreenshot(string path)
     {

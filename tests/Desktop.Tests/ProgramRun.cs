@@ -42,13 +42,14 @@ internal static class ProgramRun
         return Run(start);
     }
 
-    /// <summary>Runs the program with the display variables removed.</summary>
-    public static Result WithoutDisplay(params string[] args)
+    /// <summary>Runs the program with the display variables removed, or DISPLAY naming <paramref name="display"/>.</summary>
+    public static Result WithoutDisplay(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null) start.Environment["DISPLAY"] = display;
         return Run(start);
     }
 

@@ -32,22 +32,23 @@ public class ProjectionTests
         Assert.Equal((ndcX * 0.5f + 0.5f) * world.Input.ScreenWidth, camera.WorldToScreenPoint(new Vector3(2f, 0f, 10f)).X, 2);
     }
 
-    [Fact]
-    public void Instance_colours_ride_in_the_fourth_row_and_leave_the_placement_intact()
+    [Theory]
+    [InlineData(0f, 0xFF2040FFu)]
+    [InlineData(1f, 0xFF808080u)]
+    [InlineData(0.5f, 0xFF5060C0u)]
+    public void A_part_s_colour_is_its_surface_with_the_overlay_mixed_in_by_the_overlay_alpha(float overlayAlpha, uint expected)
     {
-        var world = Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(4f, 5f, 6f);
-        var baseColor = new Color(1f, 1f, 1f, 0.25f);
-        var overlay = new Color(16 / 255f, 160 / 255f, 1f, 0.75f);
-        var packed = InstancePacking.Pack(world, baseColor, overlay);
+        var surface = new Color(1f, 64 / 255f, 32 / 255f);
+        var overlay = new Color(128 / 255f, 128 / 255f, 128 / 255f, overlayAlpha);
+        // Bytes in memory order R, G, B, A: red is the lowest byte.
+        Assert.Equal(expected, VertexColors.Mix(surface, overlay));
+    }
 
-        var (b, o) = InstancePacking.Unpack(packed);
-        // White packs to 0xFFFFFF, which a float holds exactly.
-        Assert.Equal(0xFFFFFFu, (uint)packed.M41);
-        Assert.Equal(baseColor, b);
-        Assert.Equal(0x10A0FFu, InstancePacking.PackRgb(o));
-        Assert.Equal(0.75f, o.A);
-        // Columns of the packed matrix are the rows of the row-vector world matrix: translation sits in column 4.
-        Assert.Equal(new Vector3(4f, 5f, 6f), new Vector3(packed.M14, packed.M24, packed.M34));
-        Assert.Equal(world.M12, packed.M21);
+    [Fact]
+    public void A_fading_part_keeps_its_own_alpha_under_any_overlay()
+    {
+        var rgba = VertexColors.Mix(new Color(1f, 1f, 1f, 0.25f), new Color(0f, 0f, 0f, 1f));
+        Assert.Equal(64u, rgba >> 24);
+        Assert.Equal(0u, rgba & 0xFFFFFF);
     }
 }

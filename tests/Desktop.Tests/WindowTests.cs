@@ -38,17 +38,17 @@ public class WindowTests
                 Assert.True(grass > span.Length / 20, $"grass covers only {grass} pixels");
                 Assert.True(track > span.Length / 20, $"the track covers only {track} pixels");
 
-                // The status panel is dark with light lettering: some pixels in it must be bright.
-                var bright = 0;
-                for (var y = 20; y < 70; y++)
+                // The money counter at the top right: a dark panel with a gold coin icon and gold digits.
+                var gold = 0;
+                for (var y = 16; y < 78; y++)
                 {
-                    for (var x = 24; x < 330; x++)
+                    for (var x = 1030; x < 1260; x++)
                     {
                         var c = span[y * image.Width + x];
-                        if (c.R + c.G + c.B > 600) bright++;
+                        if (c.R > 200 && c.G > 150 && c.B < 140) gold++;
                     }
                 }
-                Assert.True(bright > 150, $"the HUD text region has only {bright} bright pixels");
+                Assert.True(gold > 400, $"the HUD money label has only {gold} gold pixels");
             }
             finally
             {
@@ -62,10 +62,12 @@ public class WindowTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_exits_instead_of_crashing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void Without_a_display_the_program_says_so_and_exits_instead_of_crashing(string? display)
     {
-        var run = ProgramRun.WithoutDisplay("--scene", "showcase", "--frames", "1", "--data-dir", Path.GetTempPath());
+        var run = ProgramRun.WithoutDisplay(display, "--scene", "showcase", "--frames", "1", "--data-dir", Path.GetTempPath());
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("No display", run.Errors, StringComparison.Ordinal);
     }
@@ -73,7 +75,7 @@ public class WindowTests
     [Fact]
     public void Headless_runs_the_same_loop_in_fixed_steps_and_reports_at_exit()
     {
-        var run = ProgramRun.WithoutDisplay("--headless", "--scene", "showcase", "--frames", "90", "--data-dir", Path.GetTempPath());
+        var run = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "showcase", "--frames", "90", "--data-dir", Path.GetTempPath());
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("scene: showcase  frames: 90  time: 1.50", run.Output, StringComparison.Ordinal);
     }

@@ -9,7 +9,11 @@ internal struct FrameStats
     /// <summary>Batched 2D and billboard flushes the renderer caused (text, shapes, overlays), counted per state change.</summary>
     public int BatchDraws;
 
+    /// <summary>Triangles of every visible part, before those facing away are dropped.</summary>
     public int Triangles;
+
+    /// <summary>Triangles handed to GL (facing the camera).</summary>
+    public int SubmittedTriangles;
 
     public int Instances;
 

@@ -15,8 +15,7 @@ internal sealed class HostOverlay
 
     public HostOverlay(TextPainter text) => _text = text;
 
-    /// <summary>Where the status panel sits (the screenshot test looks there for text).</summary>
-    public static Rectangle StatusPanel => new(16, 14, 330, 62);
+    private static Rectangle StatusPanel => new(16, 14, 330, 62);
 
     public void DrawStatus(string sceneName, int fps, in FrameStats stats, ref FrameStats counts)
     {

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The one shader every mesh is drawn with: instanced, one directional light, hemispheric ambient light,
-/// squared-exponential distance fog, an optional two-tone ground check, and a shadow mode for blob shadows.
-/// Each instance matrix carries the instance's colours in its fourth row (see <see cref="InstancePacking"/>).
+/// The one shader every mesh is drawn with: vertices placed in the world with a colour each, one directional
+/// light, hemispheric ambient light, squared-exponential distance fog, an optional two-tone ground check, and a
+/// shadow mode for blob shadows.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -15,28 +15,19 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUv;
-        out vec4 baseCol;
-        out vec4 overCol;
-        // uint(f), not uint(f + 0.5): 0xFFFFFF + 0.5 would round to 2^24 and come out black.
-        vec3 unpackRgb(float f) {
-            uint u = uint(f);
-            return vec3(float((u >> 16) & 255u), float((u >> 8) & 255u), float(u & 255u)) / 255.0;
-        }
+        out vec4 fragColor;
         void main() {
-            mat4 m = instanceTransform;
-            baseCol = vec4(unpackRgb(m[0][3]), m[1][3]);
-            overCol = vec4(unpackRgb(m[2][3]), m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 wp = m * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            fragNormal = normalize(mat3(m) * vertexNormal);
+            // Vertices arrive already placed in the world.
+            fragPos = vertexPosition;
+            fragNormal = vertexNormal;
             fragUv = vertexTexCoord;
-            gl_Position = mvp * wp;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -45,8 +36,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
-        in vec4 baseCol;
-        in vec4 overCol;
+        in vec4 fragColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -59,12 +49,12 @@ internal sealed class LitShader : IDisposable
         void main() {
             if (mode == 1) {
                 // Blob shadow: dark in the middle, fading out towards the rim.
-                float a = baseCol.a * (1.0 - smoothstep(0.35, 1.0, fragUv.x));
+                float a = fragColor.a * (1.0 - smoothstep(0.35, 1.0, fragUv.x));
                 finalColor = vec4(0.0, 0.0, 0.0, a);
                 return;
             }
             vec3 n = normalize(fragNormal);
-            vec3 albedo = mix(baseCol.rgb, overCol.rgb, overCol.a);
+            vec3 albedo = fragColor.rgb;
             if (checker > 0.0) {
                 vec2 c = floor(fragPos.xz / checker);
                 albedo *= (mod(c.x + c.y, 2.0) < 1.0) ? 1.0 : 0.88;
@@ -73,7 +63,7 @@ internal sealed class LitShader : IDisposable
             vec3 lit = albedo * (sky + lightColor * max(dot(n, lightDir), 0.0));
             float d = length(viewPos - fragPos) * fogDensity;
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), baseCol.a);
+            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
         }
         """;
 
@@ -86,11 +76,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _checker;
     private readonly int _mode;
 
-    public unsafe LitShader()
+    public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile; see the warnings above.");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");

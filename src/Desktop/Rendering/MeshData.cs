@@ -19,6 +19,37 @@ internal sealed class MeshData
 
     public int TriangleCount => Indices.Count / 3;
 
+    /// <summary>The lists as arrays with each triangle's normal and first corner, made by <see cref="Seal"/> for fast reading.</summary>
+    public Vector3[] PositionArray { get; private set; } = [];
+
+    public Vector3[] NormalArray { get; private set; } = [];
+
+    public Vector2[] TexCoordArray { get; private set; } = [];
+
+    public ushort[] IndexArray { get; private set; } = [];
+
+    public Vector3[] FaceNormals { get; private set; } = [];
+
+    public Vector3[] FacePoints { get; private set; } = [];
+
+    /// <summary>Takes the finished mesh into its array form; returns the mesh.</summary>
+    public MeshData Seal()
+    {
+        PositionArray = [.. Positions];
+        NormalArray = [.. Normals];
+        TexCoordArray = [.. TexCoords];
+        IndexArray = [.. Indices];
+        FaceNormals = new Vector3[TriangleCount];
+        FacePoints = new Vector3[TriangleCount];
+        for (var t = 0; t < TriangleCount; t++)
+        {
+            var a = PositionArray[IndexArray[t * 3]];
+            FaceNormals[t] = Vector3.Cross(PositionArray[IndexArray[t * 3 + 1]] - a, PositionArray[IndexArray[t * 3 + 2]] - a);
+            FacePoints[t] = a;
+        }
+        return this;
+    }
+
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         if (Positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A generated mesh holds at most 65535 vertices.");

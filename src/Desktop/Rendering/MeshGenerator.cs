@@ -14,7 +14,7 @@ internal static class MeshGenerator
         MeshKind.Cube => Box(size),
         MeshKind.Plane => Plane(size.X, size.Z),
         MeshKind.Sphere => Sphere(size.X * 0.5f, lowDetail ? 4 : 8, lowDetail ? 2 : 4),
-        MeshKind.Capsule => Capsule(size.X * 0.5f, size.Y, lowDetail ? 4 : 8, lowDetail ? 1 : 2),
+        MeshKind.Capsule => Capsule(size.X * 0.5f, size.Y, lowDetail ? 3 : 6, 1),
         MeshKind.Cylinder => Cylinder(size.X * 0.5f, size.Y, lowDetail ? 6 : 12),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown mesh kind."),
     };

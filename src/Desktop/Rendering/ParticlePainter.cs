@@ -17,7 +17,7 @@ internal sealed class ParticlePainter : IDisposable
 
     public ParticlePainter()
     {
-        var image = Raylib.GenImageGradientRadial(64, 64, 0.1f, Color.White, new Color((byte)255, (byte)255, (byte)255, (byte)0));
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.45f, Color.White, new Color((byte)255, (byte)255, (byte)255, (byte)0));
         _soft = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);

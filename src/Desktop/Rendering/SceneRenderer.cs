@@ -10,28 +10,29 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame: walks the loaded scenes once, gathers every visible mesh renderer into one
-/// instance list per mesh (opaque, or fading and sorted), then draws them with the lit shader, blob shadows on
-/// the ground, the fading units, and the particles last. It uses the engine camera's own view and projection, so what the
+/// batch per mesh (opaque, or fading and sorted), writes each batch's copies pre-placed into a shared vertex
+/// stream and draws it in one call with the lit shader; then blob shadows on the ground, the fading units, and
+/// the particles last. It uses the engine camera's own view and projection, so what the
 /// engine computes (screen points, rays, frustum tests) matches the picture exactly.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Parts that would cover less than this many pixels across are not drawn.</summary>
-    private const float MinPixelRadius = 1.2f;
+    private const float MinPixelRadius = 1.5f;
 
     /// <summary>Rounded parts smaller than this on screen use the low level of detail.</summary>
-    private const float LowDetailPixelRadius = 14f;
+    private const float LowDetailPixelRadius = 24f;
 
     private static readonly Color DefaultFog = new(0.70f, 0.80f, 0.90f);
 
     private readonly LitShader _shader;
-    private readonly GpuMeshes _meshes = new();
+    private readonly MeshCache _meshes = new();
     private readonly ParticlePainter _particles = new();
-    private readonly Dictionary<(int Mesh, float Checker), InstanceList> _opaqueIndex = new();
-    private readonly Dictionary<int, InstanceList> _fadingIndex = new();
-    private readonly List<InstanceList> _opaque = new();
-    private readonly List<InstanceList> _fading = new();
-    private readonly InstanceList _shadows;
+    private readonly Dictionary<(int Mesh, float Checker), MeshBatch> _opaqueIndex = new();
+    private readonly Dictionary<int, MeshBatch> _fadingIndex = new();
+    private readonly List<MeshBatch> _opaque = new();
+    private readonly List<MeshBatch> _fading = new();
+    private readonly MeshBatch _shadows;
     private readonly Plane[] _planes = new Plane[6];
 
     private Light? _light;
@@ -43,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
-        _shadows = new InstanceList(_meshes.ShadowDisc, 0f);
+        _shadows = new MeshBatch(_meshes.ShadowDisc, 0f);
     }
 
     /// <summary>The fog colour of the last frame, which is also the sky.</summary>
@@ -95,7 +96,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        foreach (var b in _opaque) DisposeChunks(b);
+        foreach (var b in _fading) DisposeChunks(b);
+        DisposeChunks(_shadows);
         _particles.Dispose();
         _shader.Dispose();
     }
@@ -202,18 +205,18 @@ internal sealed class SceneRenderer : IDisposable
         var overlay = r.Overlay?.Color ?? default;
         if (overlay.A <= 0f) overlay = default;
         var mesh = _meshes.Get(r.Mesh, r.Size, pixels < LowDetailPixelRadius);
-        var packed = InstancePacking.Pack(world, baseColor, overlay);
+        var rgba = VertexColors.Mix(baseColor, overlay);
         if (baseColor.A < 0.999f)
         {
             if (baseColor.A <= 0.001f) return;
-            FadingList(mesh).Add(packed, Vector3.DistanceSquared(centre, _camPos));
+            FadingList(mesh).Add(world, rgba, Vector3.DistanceSquared(centre, _camPos));
         }
         else
         {
-            OpaqueList(mesh, material?.Checker ?? 0f).Add(packed, 0f);
+            OpaqueList(mesh, material?.Checker ?? 0f).Add(world, rgba, depth);
         }
         stats.Instances++;
-        stats.Triangles += _meshes.Triangles(mesh);
+        stats.Triangles += _meshes[mesh].TriangleCount;
     }
 
     private void AddShadow(BlobShadow s, Transform node)
@@ -222,7 +225,7 @@ internal sealed class SceneRenderer : IDisposable
         var ground = new Vector3(p.X, s.GroundHeight + 0.015f, p.Z);
         if (!InView(ground, s.Radius)) return;
         var world = Matrix4x4.CreateScale(s.Radius) * Matrix4x4.CreateTranslation(ground);
-        _shadows.Add(InstancePacking.Pack(world, new Color(0, 0, 0, s.Opacity), default), 0f);
+        _shadows.Add(world, VertexColors.Mix(new Color(0, 0, 0, s.Opacity), default), 0f);
     }
 
     private bool InView(Vector3 centre, float radius)
@@ -234,19 +237,19 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private InstanceList OpaqueList(int mesh, float checker)
+    private MeshBatch OpaqueList(int mesh, float checker)
     {
         if (_opaqueIndex.TryGetValue((mesh, checker), out var list)) return list;
-        list = new InstanceList(mesh, checker);
+        list = new MeshBatch(mesh, checker);
         _opaqueIndex.Add((mesh, checker), list);
         _opaque.Add(list);
         return list;
     }
 
-    private InstanceList FadingList(int mesh)
+    private MeshBatch FadingList(int mesh)
     {
         if (_fadingIndex.TryGetValue(mesh, out var list)) return list;
-        list = new InstanceList(mesh, 0f);
+        list = new MeshBatch(mesh, 0f);
         _fadingIndex.Add(mesh, list);
         _fading.Add(list);
         return list;
@@ -254,48 +257,102 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawOpaque(ref FrameStats stats)
     {
+        // Near batches first: what they cover further back then fails the depth test before it is shaded.
+        _opaque.Sort(NearestFirst);
         var checker = 0f;
         _shader.SetChecker(0f);
         for (var i = 0; i < _opaque.Count; i++)
         {
-            var list = _opaque[i];
-            if (list.Count == 0) continue;
-            if (list.Checker != checker)
+            var batch = _opaque[i];
+            if (batch.Count == 0) continue;
+            if (batch.Checker != checker)
             {
-                checker = list.Checker;
+                checker = batch.Checker;
                 _shader.SetChecker(checker);
             }
-            Raylib.DrawMeshInstanced(_meshes[list.Mesh], _shader.Material, list.Items, list.Count);
-            stats.MeshDraws++;
+            Fill(batch);
+            DrawChunks(batch, ref stats);
         }
         if (checker != 0f) _shader.SetChecker(0f);
     }
+
+    private static readonly Comparison<MeshBatch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private void DrawShadows(ref FrameStats stats)
     {
         if (_shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
         _shader.SetShadowMode(true);
-        Raylib.DrawMeshInstanced(_meshes[_shadows.Mesh], _shader.Material, _shadows.Items, _shadows.Count);
+        Fill(_shadows);
+        DrawChunks(_shadows, ref stats);
+        stats.Triangles += _meshes[_shadows.Mesh].TriangleCount * _shadows.Count;
         _shader.SetShadowMode(false);
         Rlgl.EnableDepthMask();
-        stats.MeshDraws++;
-        stats.Triangles += _meshes.Triangles(_shadows.Mesh) * _shadows.Count;
     }
 
     private void DrawFading(ref FrameStats stats)
     {
         for (var i = 0; i < _fading.Count; i++)
         {
-            var list = _fading[i];
-            if (list.Count == 0) continue;
-            list.SortFarToNear();
+            var batch = _fading[i];
+            if (batch.Count == 0) continue;
+            batch.SortFarToNear();
+            Fill(batch);
             // Depth first, then colour, so each fading unit blends only its nearest surface.
             Rlgl.ColorMask(false, false, false, false);
-            Raylib.DrawMeshInstanced(_meshes[list.Mesh], _shader.Material, list.Items, list.Count);
+            DrawChunks(batch, ref stats);
             Rlgl.ColorMask(true, true, true, true);
-            Raylib.DrawMeshInstanced(_meshes[list.Mesh], _shader.Material, list.Items, list.Count);
-            stats.MeshDraws += 2;
+            DrawChunks(batch, ref stats);
         }
+    }
+
+    /// <summary>Writes every copy of the batch, in drawing order, into its streams and uploads them.</summary>
+    private void Fill(MeshBatch batch)
+    {
+        var source = _meshes[batch.Mesh];
+        Span<int> remap = source.Positions.Count <= 1024 ? stackalloc int[source.Positions.Count] : new int[source.Positions.Count];
+        var chunks = batch.Chunks;
+        for (var c = 0; c < chunks.Count; c++) chunks[c].Clear();
+        var current = 0;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (current == chunks.Count || !chunks[current].HasRoomFor(source))
+            {
+                if (current < chunks.Count) current++;
+                if (current == chunks.Count) chunks.Add(NewChunk(source, batch.Count - i));
+            }
+            ref readonly var placement = ref batch.Placement(i);
+            if (!Matrix4x4.Invert(placement, out var inverse)) continue;
+            chunks[current].Write(source, placement, batch.Color(i), Vector3.Transform(_camPos, inverse), remap);
+        }
+        for (var c = 0; c <= current && c < chunks.Count; c++) chunks[c].Upload();
+    }
+
+    /// <summary>A stream big enough for the copies still to come (within 16-bit indices), with a margin for growth.</summary>
+    private static StreamChunk NewChunk(MeshData source, int copies)
+    {
+        var wanted = (long)copies * source.Positions.Count * 5 / 4;
+        var vertices = (int)Math.Min(wanted, ushort.MaxValue);
+        var perCopy = Math.Max(1, source.Positions.Count);
+        return new StreamChunk(vertices, vertices / perCopy * source.Indices.Count + source.Indices.Count);
+    }
+
+    private void DrawChunks(MeshBatch batch, ref FrameStats stats)
+    {
+        var chunks = batch.Chunks;
+        for (var c = 0; c < chunks.Count; c++)
+        {
+            var chunk = chunks[c];
+            if (chunk.Triangles == 0) continue;
+            chunk.Draw(_shader.Material);
+            stats.MeshDraws++;
+            stats.SubmittedTriangles += chunk.Triangles;
+        }
+    }
+
+    private static void DisposeChunks(MeshBatch batch)
+    {
+        foreach (var c in batch.Chunks) c.Dispose();
+        batch.Chunks.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 
 namespace Desktop.Showcase;
 
@@ -17,13 +18,15 @@ internal static class BenchCrowd
     public static void Fill(World world)
     {
         var squad = FindRoot(world, "Squad") ?? throw new InvalidOperationException("The showcase has no squad to fill.");
+        // The squad holds its place so that every measured frame shows the same crowd.
+        if (squad.GetComponent<Animator>() is { } run) run.Speed = 0f;
         var soldier = Template.Load("templates/showcase/soldier");
         var enemy = Template.Load("templates/showcase/enemy");
         for (var i = 0; i < Soldiers; i++)
         {
             var col = i % 15;
             var row = i / 15;
-            var local = new Vector3((col - 7) * 0.62f, 0, -1.5f - row * 0.7f + (row % 2) * 0.2f);
+            var local = new Vector3((col - 7) * 0.62f, 0, 6f - row * 0.65f + (row % 2) * 0.2f);
             var s = Template.Clone(soldier, squad.Transform);
             s.Transform.LocalPosition = local;
         }
