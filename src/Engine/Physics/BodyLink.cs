@@ -117,10 +117,9 @@ internal sealed class BodyLink
         return true;
     }
 
-    /// <summary>After a step: a moving dynamic body puts its transform where the simulation left it.</summary>
+    /// <summary>After a step: a dynamic body puts its transform where the simulation left it.</summary>
     internal void WriteBack()
     {
-        if (!Body.IsActive) return;
         Transform.SetPositionAndRotation(Body.Position, Body.Orientation);
         SeenVersion = Transform.Version;
     }

@@ -5,9 +5,10 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Base of the box, sphere and capsule colliders. An enabled collider on an active object is in the physics world;
-/// disabling it (or its object) takes it out at once. A collider on an object with a <see cref="RigidBody"/> moves
-/// with that body; any other collider has a body of its own that follows its object wherever code puts it.
-/// Sizes are scaled by the object's world scale.
+/// disabling it (or its object) takes it out at once. A collider on an object with a <see cref="RigidBody"/>, or
+/// below one in the hierarchy, is a shape of the nearest such body and moves with it (placed where it was when it
+/// joined); any other collider has a body of its own that follows its object wherever code puts it. Sizes are
+/// scaled by the object's world scale.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -90,18 +91,12 @@ public abstract class Collider : Component
         SceneObject.LayerChanged += OnLayerChanged;
         Layer = SceneObject.Layer;
         World.Physics.AddCollider(this);
-        OnColliderEnabled();
     }
 
     protected internal sealed override void OnDisable()
     {
         SceneObject.LayerChanged -= OnLayerChanged;
         World.Physics.RemoveCollider(this);
-    }
-
-    /// <summary>Hook for colliders that keep state of their own when they come into the world.</summary>
-    private protected virtual void OnColliderEnabled()
-    {
     }
 
     /// <summary>Rebuilds the shape after a size change, if the collider is in the world.</summary>

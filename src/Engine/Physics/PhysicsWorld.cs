@@ -120,10 +120,35 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.IsDynamic) link.WriteBack();
+            if (link.IsDynamic && link.Body.IsActive) link.WriteBack();
         }
+        RestoreMovedChildren();
         UpdateTriggers();
     }
+
+    /// <summary>
+    /// Dynamic bodies may sit in one hierarchy (the bones of a ragdoll): writing a parent's pose moves its children's
+    /// transforms off their bodies again. Those are put back, level by level, until every body's transform matches it.
+    /// </summary>
+    private void RestoreMovedChildren()
+    {
+        var links = _links;
+        for (var pass = 0; pass < MaxHierarchyPasses; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < links.Count; i++)
+            {
+                var link = links[i];
+                if (!link.IsDynamic || link.Transform.Version == link.SeenVersion) continue;
+                link.WriteBack();
+                moved = true;
+            }
+            if (!moved) return;
+        }
+    }
+
+    /// <summary>Deepest chain of dynamic bodies inside one another that one step puts right.</summary>
+    private const int MaxHierarchyPasses = 16;
 
     public void Dispose()
     {
@@ -144,14 +169,13 @@ public sealed partial class PhysicsWorld : IDisposable
         var lossy = t.LossyScale;
         var scale = Collider.AbsScale(lossy);
         c.BuiltScale = scale;
-        var rigidBody = c.SceneObject.GetComponent<RigidBody>();
+        var rigidBody = BodyFor(c);
         RigidBodyShape shape = c.CreateShape(scale);
         BodyLink link;
         if (rigidBody?.Link is { } bodyLink)
         {
-            var offset = c.Center * lossy;
-            var rotation = c.ShapeRotation;
-            if (offset != Vector3.Zero || !rotation.IsIdentity)
+            ShapePlacement(c, rigidBody.Transform, out var offset, out var rotation);
+            if (offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 0.999999f)
                 shape = new ColliderOffsetShape(c, shape, offset, JMatrix.CreateFromQuaternion(rotation));
             link = bodyLink;
             link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -216,13 +240,13 @@ public sealed partial class PhysicsWorld : IDisposable
         link.Teleport();
         rb.Link = link;
         AddLink(link);
-        // Colliders already on the object move from their own bodies onto this one.
+        // Colliders on the object and below it, up to the next rigid body down, move onto this body.
         _scratchColliders.Clear();
-        rb.SceneObject.GetComponents(_scratchColliders);
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
         for (var i = 0; i < _scratchColliders.Count; i++)
         {
             var c = _scratchColliders[i];
-            if (c.Link is null) continue;
+            if (c.Link is null || c.Link == link || BodyFor(c) != rb) continue;
             RemoveCollider(c);
             AddCollider(c);
         }
@@ -241,7 +265,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         DropJointsOf(rb);
         _scratchColliders.Clear();
-        rb.SceneObject.GetComponents(_scratchColliders);
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
         for (var i = _scratchColliders.Count - 1; i >= 0; i--)
         {
             var c = _scratchColliders[i];
@@ -251,7 +275,7 @@ public sealed partial class PhysicsWorld : IDisposable
         RemoveLink(link);
         _jitter?.Remove(link.Body);
         rb.Link = null;
-        // The colliders stay in the world on bodies of their own.
+        // The colliders stay in the world, on a rigid body further up or on bodies of their own.
         for (var i = 0; i < _scratchColliders.Count; i++)
         {
             var c = _scratchColliders[i];
@@ -265,6 +289,31 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
         if (c.Link is { } link && link.Body.MotionType != MotionType.Static) link.Body.SetActivationState(true);
+    }
+
+    /// <summary>The nearest rigid body in the world on the collider's object or one of its parents.</summary>
+    private static RigidBody? BodyFor(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<RigidBody>() is { Link: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Where a collider's shape sits in the space of the body it joins, from the current placements.</summary>
+    private static void ShapePlacement(Collider c, Transform body, out Vector3 offset, out Quaternion rotation)
+    {
+        var t = c.Transform;
+        if (t == body)
+        {
+            offset = c.Center * t.LossyScale;
+            rotation = c.ShapeRotation;
+            return;
+        }
+        var inverse = Quaternion.Inverse(body.Rotation);
+        offset = Vector3.Transform(t.TransformPoint(c.Center) - body.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * t.Rotation * c.ShapeRotation);
     }
 
     private void AddLink(BodyLink link)

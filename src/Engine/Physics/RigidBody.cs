@@ -5,7 +5,8 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// Puts its object under the simulation: the colliders on the same object become the body's shapes. A dynamic
+/// Puts its object under the simulation: the colliders on the same object and on its children (down to the next
+/// rigid body) become the body's shapes. A dynamic
 /// body falls, collides and writes its pose back to the transform after every step; a kinematic body follows its
 /// transform (code or animation moves it) and pushes dynamic bodies out of its way.
 /// </summary>

@@ -48,8 +48,6 @@ public sealed class ProjectSettingsData
         {
             if (unitSettings[i].unitType == unitType) return unitSettings[i];
         }
-        return Fallback;
+        return new UnitSetting();
     }
-
-    private static readonly UnitSetting Fallback = new();
 }

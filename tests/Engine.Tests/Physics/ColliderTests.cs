@@ -81,6 +81,47 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void Colliders_on_children_are_shapes_of_the_body_above_them()
+    {
+        Ground();
+        // A money piece: the body on the root, the collider on its model, off centre.
+        var coin = new SceneObject("Coin");
+        coin.Transform.Position = new Vector3(0, 3, 0);
+        var body = coin.AddComponent<RigidBody>();
+        var model = Sphere("Model", new Vector3(0, 2.8f, 0), 0.2f);
+        model.Transform.SetParent(coin.Transform);
+        var collider = model.GetComponent<SphereCollider>()!;
+        // Re-parenting alone does not move a collider onto a body; it joins when it comes into the world again.
+        Assert.Null(collider.AttachedRigidBody);
+        collider.Enabled = false;
+        collider.Enabled = true;
+        Assert.Same(body, collider.AttachedRigidBody);
+
+        Run(_world, 200);
+        Assert.Equal(0.2f, model.Transform.Position.Y, 0.03f);
+        Assert.True(body.IsSleeping);
+
+        Component.Destroy(body);
+        _world.Step(Dt);
+        Assert.Null(collider.AttachedRigidBody);
+        Assert.True(_world.Physics.Raycast(model.Transform.Position + new Vector3(-3, 0, 0), Vector3.UnitX, out var hit, 5, LayerMask.All));
+        Assert.Same(collider, hit.Collider);
+    }
+
+    [Fact]
+    public void A_body_added_above_colliders_takes_them_over()
+    {
+        var crate = Box("Crate", new Vector3(0, 5, 0), Vector3.One);
+        var lid = Box("Lid", new Vector3(0, 5.6f, 0), new Vector3(1, 0.2f, 1));
+        lid.Transform.SetParent(crate.Transform);
+        var body = crate.AddComponent<RigidBody>();
+        Assert.Same(body, lid.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.Same(body, crate.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        // One library body carries both shapes.
+        Assert.Equal(1, _world.Physics.BodyCount);
+    }
+
+    [Fact]
     public void A_collider_scaled_to_nothing_by_code_no_longer_reaches_where_it_did()
     {
         var gate = Box("Gate", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);

@@ -134,6 +134,32 @@ public sealed class RigidBodyTests : IDisposable
         Assert.InRange(swing, 20f, 34f);
     }
 
+    [Fact]
+    public void Bones_that_are_children_of_each_other_fall_together_and_stay_joined()
+    {
+        Ground();
+        // The child's body is made first, so the simulation hands back the child's pose before its parent's.
+        var thigh = Capsule("Thigh", new Vector3(0, 1.55f, 0), 0.08f, 0.6f);
+        thigh.AddComponent<RigidBody>();
+        var hips = Box("Hips", new Vector3(0, 2, 0), new Vector3(0.4f, 0.3f, 0.3f));
+        var hipsBody = hips.AddComponent<RigidBody>();
+        thigh.Transform.SetParent(hips.Transform);
+        var hip = thigh.AddComponent<BallSocketJoint>();
+        hip.ConnectedBody = hipsBody;
+        hip.Anchor = new Vector3(0, 0.3f, 0);
+        hipsBody.AddForce(new Vector3(2, 0, 1), ForceMode.VelocityChange);
+        Run(_world, 20);
+        // Both bones are falling freely, the child as fast as its parent.
+        Assert.True(thigh.GetComponent<RigidBody>()!.Velocity.Y < -3f, $"the thigh falls at {thigh.GetComponent<RigidBody>()!.Velocity.Y}");
+        Run(_world, 230);
+
+        var hipPoint = thigh.Transform.TransformPoint(new Vector3(0, 0.3f, 0));
+        var socket = hips.Transform.TransformPoint(new Vector3(0, -0.15f, 0));
+        Assert.True(Vector3.Distance(hipPoint, socket) < 0.06f, $"the hip opened to {Vector3.Distance(hipPoint, socket)}");
+        Assert.True(thigh.Transform.Position.Y > 0.05f && hips.Transform.Position.Y > 0.1f);
+        Assert.True(hips.Transform.Position.X > 0.5f);
+    }
+
     private static RigidBody FloatingCube(float mass)
     {
         var cube = Box("Cube", Vector3.Zero, Vector3.One);

@@ -41,13 +41,15 @@ public sealed class StatsSetterTests : GameTest
     }
 
     [Fact]
-    public void Results_are_truncated_and_the_first_entry_of_a_type_is_used()
+    public void Results_are_truncated_the_first_entry_of_a_type_is_used_and_a_type_without_one_takes_the_defaults()
     {
         Settings(1,
             new UnitSetting { unitType = UnitType.Player, baseHealth = 10, healthMultiply = 1.25f },
             new UnitSetting { unitType = UnitType.Player, baseHealth = 999 });
+        var data = GameSettings.instance!.settings!.data;
 
-        Assert.Equal(12f, GameSettings.instance!.settings!.data.GetUnitHealth(UnitType.Player));
+        Assert.Equal(12f, data.GetUnitHealth(UnitType.Player));
+        Assert.Equal((150f, 15f), (data.GetUnitHealth(UnitType.Enemy), data.GetUnitDamage(UnitType.Enemy)));
     }
 
     [Fact]
