@@ -17,7 +17,7 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Parts that would cover less than this many pixels across are not drawn.</summary>
+    /// <summary>Parts whose radius on screen is under this many pixels are not drawn.</summary>
     private const float MinPixelRadius = 1.5f;
 
     /// <summary>Rounded parts smaller than this on screen use the low level of detail.</summary>
