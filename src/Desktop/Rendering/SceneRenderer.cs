@@ -296,31 +296,40 @@ internal sealed class SceneRenderer : IDisposable
     private void Fill(MeshBatch batch)
     {
         var source = _meshes[batch.Mesh];
+        EnsureRoom(batch, source);
         Span<int> remap = source.Positions.Count <= 1024 ? stackalloc int[source.Positions.Count] : new int[source.Positions.Count];
         var chunks = batch.Chunks;
         for (var c = 0; c < chunks.Count; c++) chunks[c].Clear();
         var current = 0;
         for (var i = 0; i < batch.Count; i++)
         {
-            if (current == chunks.Count || !chunks[current].HasRoomFor(source))
-            {
-                if (current < chunks.Count) current++;
-                if (current == chunks.Count) chunks.Add(NewChunk(source, batch.Count - i));
-            }
+            if (!chunks[current].HasRoomFor(source)) current++;
             ref readonly var placement = ref batch.Placement(i);
             if (!Matrix4x4.Invert(placement, out var inverse)) continue;
             chunks[current].Write(source, placement, batch.Color(i), Vector3.Transform(_camPos, inverse), remap);
         }
-        for (var c = 0; c <= current && c < chunks.Count; c++) chunks[c].Upload();
+        for (var c = 0; c <= current; c++) chunks[c].Upload();
     }
 
-    /// <summary>A stream big enough for the copies still to come (within 16-bit indices), with a margin for growth.</summary>
-    private static StreamChunk NewChunk(MeshData source, int copies)
+    /// <summary>
+    /// Makes sure the batch's streams hold all its copies. When they do not, they are replaced by fewer, larger
+    /// ones with room to grow, so a batch that fills up over time (projectiles) does not collect many small draws.
+    /// </summary>
+    private static void EnsureRoom(MeshBatch batch, MeshData source)
     {
-        var wanted = (long)copies * source.Positions.Count * 5 / 4;
-        var vertices = (int)Math.Min(wanted, ushort.MaxValue);
         var perCopy = Math.Max(1, source.Positions.Count);
-        return new StreamChunk(vertices, vertices / perCopy * source.Indices.Count + source.Indices.Count);
+        var copiesPerFullChunk = Math.Max(1, ushort.MaxValue / perCopy);
+        var room = 0L;
+        foreach (var c in batch.Chunks) room += c.VertexCapacity / perCopy;
+        if (room >= batch.Count) return;
+        DisposeChunks(batch);
+        var copies = Math.Max(batch.Count * 3L / 2, 16);
+        while (copies > 0)
+        {
+            var take = (int)Math.Min(copies, copiesPerFullChunk);
+            batch.Chunks.Add(new StreamChunk(take * perCopy, take * source.Indices.Count));
+            copies -= take;
+        }
     }
 
     private void DrawChunks(MeshBatch batch, ref FrameStats stats)

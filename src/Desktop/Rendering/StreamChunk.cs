@@ -16,8 +16,8 @@ internal sealed unsafe class StreamChunk : IDisposable
 
     public StreamChunk(int vertexCapacity, int indexCapacity)
     {
-        VertexCapacity = Math.Clamp(vertexCapacity, 64, ushort.MaxValue);
-        IndexCapacity = Math.Max(indexCapacity, 192);
+        VertexCapacity = Math.Clamp(vertexCapacity, 1, ushort.MaxValue);
+        IndexCapacity = Math.Max(indexCapacity, 3);
         _mesh = new Mesh(VertexCapacity, IndexCapacity / 3);
         _mesh.AllocVertices();
         _mesh.AllocNormals();
