@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Parts whose radius on screen is under this many pixels are not drawn.</summary>
     private const float MinPixelRadius = 1.5f;
 
+    /// <summary>Blob shadows whose radius on screen is under this many pixels are left out.</summary>
+    private const float MinShadowPixelRadius = 7f;
+
     /// <summary>Rounded parts smaller than this on screen use the low level of detail.</summary>
     private const float LowDetailPixelRadius = 24f;
 
@@ -210,6 +213,9 @@ internal sealed class SceneRenderer : IDisposable
         var p = node.Position;
         var ground = new Vector3(p.X, s.GroundHeight + 0.015f, p.Z);
         if (!InView(ground, s.Radius)) return;
+        // Far shadows are a few faint pixels under fog: not worth their blending.
+        var depth = Vector3.Dot(ground - _camPos, _camForward);
+        if (depth > 0f && s.Radius * _pixelsPerUnitAtOne / depth < MinShadowPixelRadius) return;
         var world = Matrix4x4.CreateScale(s.Radius) * Matrix4x4.CreateTranslation(ground);
         _shadows.Add(world, VertexColors.Mix(new Color(0, 0, 0, s.Opacity), default), 0f);
     }
