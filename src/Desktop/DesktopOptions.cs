@@ -86,6 +86,11 @@ internal sealed class DesktopOptions
             error = "--screenshot needs the window; leave out --headless.";
             return null;
         }
+        if (o.Screenshot is not null && o.Frames == 0)
+        {
+            error = "--screenshot saves the last frame; --frames 0 draws none.";
+            return null;
+        }
         if (o.Headless && o.Bench)
         {
             error = "--bench measures drawing and needs the window; leave out --headless.";

@@ -69,11 +69,11 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the window closes or the frame limit is reached; returns the frames run. A run with a
+    /// Runs frames until the window closes or the frame limit is reached. A run with a
     /// frame limit steps the game by 1/60 s a frame, whatever the drawing speed, so its last picture is the same
     /// on every machine.
     /// </summary>
-    public int Run()
+    public void Run()
     {
         var frames = 0;
         var limited = _options.Frames >= 0;
@@ -83,7 +83,6 @@ internal sealed class WindowHost : IDisposable
             Frame(limited ? FixedStep : Raylib.GetFrameTime(), last ? _options.Screenshot : null);
             frames++;
         }
-        return frames;
     }
 
     /// <summary>

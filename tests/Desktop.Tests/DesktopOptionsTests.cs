@@ -21,6 +21,7 @@ public class DesktopOptionsTests
     [InlineData("--scene needs a value", "--scene", "--headless")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--bench measures drawing and needs the window", "--bench", "--headless")]
+    [InlineData("--screenshot saves the last frame; --frames 0 draws none", "--frames", "0", "--screenshot", "a.png")]
     public void Mistakes_are_named(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
