@@ -34,6 +34,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(int Mesh, float Checker), MeshBatch> _opaqueIndex = new();
     private readonly Dictionary<int, MeshBatch> _fadingIndex = new();
     private readonly List<MeshBatch> _opaque = new();
+
+    /// <summary>Opaque batches without a check pattern by mesh index, the common case, found without hashing.</summary>
+    private readonly List<MeshBatch?> _plainOpaque = new();
     private readonly List<MeshBatch> _fading = new();
     private readonly MeshBatch _shadows;
     private readonly Plane[] _planes = new Plane[6];
@@ -172,10 +175,12 @@ internal sealed class SceneRenderer : IDisposable
     private void AddRenderer(MeshRenderer r, Transform node, ref FrameStats stats)
     {
         var world = node.LocalToWorld;
-        if (r.Offset != Vector3.Zero) world = Matrix4x4.CreateTranslation(r.Offset) * world;
+        var offset = r.Offset;
+        // Moving the mesh by its offset in local units moves the matrix's translation along its rows.
+        if (offset != Vector3.Zero) world.Translation += offset.X * Row(world, 0) + offset.Y * Row(world, 1) + offset.Z * Row(world, 2);
         var centre = world.Translation;
-        var scale = node.LossyScale;
-        var radius = r.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var scale = MathF.Sqrt(MathF.Max(Row(world, 0).LengthSquared(), MathF.Max(Row(world, 1).LengthSquared(), Row(world, 2).LengthSquared())));
+        var radius = r.Size.Length() * 0.5f * scale;
         if (!InView(centre, radius))
         {
             stats.Culled++;
@@ -193,7 +198,7 @@ internal sealed class SceneRenderer : IDisposable
         var baseColor = material?.Color ?? Color.White;
         var overlay = r.Overlay?.Color ?? default;
         if (overlay.A <= 0f) overlay = default;
-        var mesh = _meshes.Get(r.Mesh, r.Size, pixels < LowDetailPixelRadius);
+        var mesh = MeshFor(r, pixels < LowDetailPixelRadius);
         var rgba = VertexColors.Mix(baseColor, overlay);
         if (baseColor.A < 0.999f)
         {
@@ -202,10 +207,30 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            OpaqueList(mesh, material?.Checker ?? 0f).Add(world, rgba, depth);
+            var checker = material?.Checker ?? 0f;
+            (checker == 0f && mesh < _plainOpaque.Count && _plainOpaque[mesh] is { } plain ? plain : OpaqueList(mesh, checker)).Add(world, rgba, depth);
         }
         stats.Instances++;
         stats.Triangles += _meshes[mesh].TriangleCount;
+    }
+
+    private static Vector3 Row(in Matrix4x4 m, int row) => row switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
+
+    /// <summary>The renderer's mesh at a level of detail, remembered on the renderer until its shape changes.</summary>
+    private int MeshFor(MeshRenderer r, bool low)
+    {
+        var cached = r.HostMeshes;
+        if (cached.Version != r.ShapeVersion)
+        {
+            cached = (r.ShapeVersion, _meshes.Get(r.Mesh, r.Size, false), _meshes.Get(r.Mesh, r.Size, true));
+            r.HostMeshes = cached;
+        }
+        return low ? cached.Far : cached.Near;
     }
 
     private void AddShadow(BlobShadow s, Transform node)
@@ -234,6 +259,11 @@ internal sealed class SceneRenderer : IDisposable
         if (_opaqueIndex.TryGetValue((mesh, checker), out var list)) return list;
         list = new MeshBatch(mesh, checker);
         _opaqueIndex.Add((mesh, checker), list);
+        if (checker == 0f)
+        {
+            while (_plainOpaque.Count <= mesh) _plainOpaque.Add(null);
+            _plainOpaque[mesh] = list;
+        }
         _opaque.Add(list);
         return list;
     }
@@ -311,10 +341,22 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!chunks[current].HasRoomFor(source)) current++;
             ref readonly var placement = ref batch.Placement(i);
-            if (!Matrix4x4.Invert(placement, out var inverse)) continue;
-            chunks[current].Write(source, placement, batch.Color(i), Vector3.Transform(_camPos, inverse), remap);
+            chunks[current].Write(source, placement, batch.Color(i), EyeIn(placement), remap);
         }
         for (var c = 0; c <= current; c++) chunks[c].Upload();
+    }
+
+    /// <summary>
+    /// The eye in a copy's own space. Placements are rotations with scale (no shear), whose rows are orthogonal:
+    /// each local coordinate is the offset along a row divided by that row's squared length.
+    /// </summary>
+    private Vector3 EyeIn(in Matrix4x4 placement)
+    {
+        var d = _camPos - placement.Translation;
+        var x = Row(placement, 0);
+        var y = Row(placement, 1);
+        var z = Row(placement, 2);
+        return new Vector3(Vector3.Dot(d, x) / x.LengthSquared(), Vector3.Dot(d, y) / y.LengthSquared(), Vector3.Dot(d, z) / z.LengthSquared());
     }
 
     /// <summary>

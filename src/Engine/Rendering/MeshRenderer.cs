@@ -11,8 +11,17 @@ namespace Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     private Vector3 _size = Vector3.One;
+    private MeshKind _mesh = MeshKind.Cube;
 
-    public MeshKind Mesh { get; set; } = MeshKind.Cube;
+    public MeshKind Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            ShapeVersion++;
+        }
+    }
 
     /// <summary>Dimensions of the mesh in local units (see <see cref="MeshKind"/> for what each axis means).</summary>
     public Vector3 Size
@@ -23,8 +32,15 @@ public sealed class MeshRenderer : Component
             if (!(value.X > 0 && value.Y > 0 && value.Z > 0) || !float.IsFinite(value.X + value.Y + value.Z))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A mesh size must be positive on every axis.");
             _size = value;
+            ShapeVersion++;
         }
     }
+
+    /// <summary>Grows whenever the mesh kind or size changes, so a host may keep what it derives from them.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>The host's meshes for this shape (near and far level of detail) as of <see cref="ShapeVersion"/>.</summary>
+    internal (int Version, int Near, int Far) HostMeshes { get; set; } = (-1, -1, -1);
 
     /// <summary>Offset of the mesh from the object's origin, in local units.</summary>
     public Vector3 Offset { get; set; }

@@ -34,4 +34,18 @@ public class RenderingDataTests
         Assert.Throws<ArgumentOutOfRangeException>(() => r.Size = new Vector3(float.NaN, 1f, 1f));
         Assert.Equal(Vector3.One, r.Size);
     }
+
+    [Fact]
+    public void Changing_the_shape_tells_the_host_its_cached_mesh_is_stale()
+    {
+        var r = new MeshRenderer();
+        var v0 = r.ShapeVersion;
+        r.Size = new Vector3(2f, 1f, 1f);
+        var v1 = r.ShapeVersion;
+        r.Mesh = MeshKind.Sphere;
+        Assert.True(v0 < v1 && v1 < r.ShapeVersion);
+        r.Materials.Add(new Material(Color.White));
+        r.Offset = Vector3.One;
+        Assert.Equal(v1 + 1, r.ShapeVersion);
+    }
 }
