@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private const float LowDetailPixelRadius = 24f;
 
     private static readonly Color DefaultFog = new(0.70f, 0.80f, 0.90f);
+    private static readonly Comparison<MeshBatch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly LitShader _shader;
     private readonly MeshCache _meshes = new();
@@ -297,8 +298,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (checker != 0f) _shader.SetChecker(0f);
     }
-
-    private static readonly Comparison<MeshBatch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private void DrawShadows(ref FrameStats stats)
     {
