@@ -32,6 +32,9 @@ internal sealed class MeshData
 
     public Vector3[] FacePoints { get; private set; } = [];
 
+    /// <summary>How far the furthest vertex lies from the mesh's origin, made by <see cref="Seal"/>.</summary>
+    public float Radius { get; private set; }
+
     /// <summary>Takes the finished mesh into its array form; returns the mesh.</summary>
     public MeshData Seal()
     {
@@ -47,6 +50,8 @@ internal sealed class MeshData
             FaceNormals[t] = Vector3.Cross(PositionArray[IndexArray[t * 3 + 1]] - a, PositionArray[IndexArray[t * 3 + 2]] - a);
             FacePoints[t] = a;
         }
+        Radius = 0f;
+        foreach (var p in PositionArray) Radius = MathF.Max(Radius, p.Length());
         return this;
     }
 

@@ -26,10 +26,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Rounded parts smaller than this on screen use the low level of detail.</summary>
     private const float LowDetailPixelRadius = 24f;
 
+    /// <summary>Meshes reaching further than this from their centre get their fog per pixel rather than per vertex.</summary>
+    private const float LargeMeshRadius = 5f;
+
     private static readonly Color DefaultFog = new(0.70f, 0.80f, 0.90f);
     private static readonly Comparison<MeshBatch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
-    private readonly LitShader _shader;
+    private readonly LitShader _parts;
+    private readonly LitShader _surfaces;
+    private readonly LitShader _shadowShader;
     private readonly MeshCache _meshes = new();
     private readonly ParticlePainter _particles = new();
     private readonly Dictionary<(int Mesh, float Checker), MeshBatch> _opaqueIndex = new();
@@ -51,7 +56,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shader = new LitShader();
+        _parts = new LitShader(LitShaderKind.Parts);
+        _surfaces = new LitShader(LitShaderKind.Surfaces);
+        _shadowShader = new LitShader(LitShaderKind.Shadows);
         _shadows = new MeshBatch(_meshes.ShadowDisc, 0f);
     }
 
@@ -113,7 +120,9 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _fading) DisposeChunks(b);
         DisposeChunks(_shadows);
         _particles.Dispose();
-        _shader.Dispose();
+        _parts.Dispose();
+        _surfaces.Dispose();
+        _shadowShader.Dispose();
     }
 
     /// <summary>Turns a depth 0..1 projection into GL's -1..1 clip depth (z' = 2z - w).</summary>
@@ -137,7 +146,8 @@ internal sealed class SceneRenderer : IDisposable
             ambient = Rgb(l.Ambient);
         }
         var fogDensity = _fog?.Density ?? 0f;
-        _shader.SetScene(towardsLight, lightColor, ambient, _camPos, Rgb(Background), fogDensity);
+        _parts.SetScene(towardsLight, lightColor, ambient, _camPos, Rgb(Background), fogDensity);
+        _surfaces.SetScene(towardsLight, lightColor, ambient, _camPos, Rgb(Background), fogDensity);
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
@@ -283,31 +293,33 @@ internal sealed class SceneRenderer : IDisposable
         // Near batches first: what they cover further back then fails the depth test before it is shaded.
         _opaque.Sort(NearestFirst);
         var checker = 0f;
-        _shader.SetChecker(0f);
+        _surfaces.SetChecker(0f);
         for (var i = 0; i < _opaque.Count; i++)
         {
             var batch = _opaque[i];
             if (batch.Count == 0) continue;
-            if (batch.Checker != checker)
+            var shader = ShaderFor(batch);
+            if (shader == _surfaces && batch.Checker != checker)
             {
                 checker = batch.Checker;
-                _shader.SetChecker(checker);
+                _surfaces.SetChecker(checker);
             }
             Fill(batch);
-            DrawChunks(batch, ref stats);
+            DrawChunks(batch, shader, ref stats);
         }
-        if (checker != 0f) _shader.SetChecker(0f);
     }
+
+    /// <summary>Large meshes and checked ones get per-pixel fog; the many small parts get the cheaper shader.</summary>
+    private LitShader ShaderFor(MeshBatch batch) =>
+        batch.Checker > 0f || _meshes[batch.Mesh].Radius > LargeMeshRadius ? _surfaces : _parts;
 
     private void DrawShadows(ref FrameStats stats)
     {
         if (_shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
-        _shader.SetShadowMode(true);
         Fill(_shadows);
-        DrawChunks(_shadows, ref stats);
+        DrawChunks(_shadows, _shadowShader, ref stats);
         stats.Triangles += _meshes[_shadows.Mesh].TriangleCount * _shadows.Count;
-        _shader.SetShadowMode(false);
         Rlgl.EnableDepthMask();
     }
 
@@ -319,11 +331,12 @@ internal sealed class SceneRenderer : IDisposable
             if (batch.Count == 0) continue;
             batch.SortFarToNear();
             Fill(batch);
+            var shader = ShaderFor(batch);
             // Depth first, then colour, so each fading unit blends only its nearest surface.
             Rlgl.ColorMask(false, false, false, false);
-            DrawChunks(batch, ref stats);
+            DrawChunks(batch, shader, ref stats);
             Rlgl.ColorMask(true, true, true, true);
-            DrawChunks(batch, ref stats);
+            DrawChunks(batch, shader, ref stats);
         }
     }
 
@@ -379,14 +392,14 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawChunks(MeshBatch batch, ref FrameStats stats)
+    private static void DrawChunks(MeshBatch batch, LitShader shader, ref FrameStats stats)
     {
         var chunks = batch.Chunks;
         for (var c = 0; c < chunks.Count; c++)
         {
             var chunk = chunks[c];
             if (chunk.Triangles == 0) continue;
-            chunk.Draw(_shader.Material);
+            chunk.Draw(shader.Material);
             stats.MeshDraws++;
             stats.SubmittedTriangles += chunk.Triangles;
         }
