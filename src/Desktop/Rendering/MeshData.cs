@@ -19,7 +19,7 @@ internal sealed class MeshData
 
     public int TriangleCount => Indices.Count / 3;
 
-    /// <summary>The lists as arrays with each triangle's normal and first corner, made by <see cref="Seal"/> for fast reading.</summary>
+    /// <summary>The lists as arrays with each triangle's unit normal, first corner and area, made by <see cref="Seal"/> for fast reading.</summary>
     public Vector3[] PositionArray { get; private set; } = [];
 
     public Vector3[] NormalArray { get; private set; } = [];
@@ -31,6 +31,8 @@ internal sealed class MeshData
     public Vector3[] FaceNormals { get; private set; } = [];
 
     public Vector3[] FacePoints { get; private set; } = [];
+
+    public float[] FaceAreas { get; private set; } = [];
 
     /// <summary>How far the furthest vertex lies from the mesh's origin, made by <see cref="Seal"/>.</summary>
     public float Radius { get; private set; }
@@ -44,11 +46,16 @@ internal sealed class MeshData
         IndexArray = [.. Indices];
         FaceNormals = new Vector3[TriangleCount];
         FacePoints = new Vector3[TriangleCount];
+        FaceAreas = new float[TriangleCount];
         for (var t = 0; t < TriangleCount; t++)
         {
             var a = PositionArray[IndexArray[t * 3]];
-            FaceNormals[t] = Vector3.Cross(PositionArray[IndexArray[t * 3 + 1]] - a, PositionArray[IndexArray[t * 3 + 2]] - a);
+            var cross = Vector3.Cross(PositionArray[IndexArray[t * 3 + 1]] - a, PositionArray[IndexArray[t * 3 + 2]] - a);
+            var twiceArea = cross.Length();
+            // A degenerate triangle keeps a zero normal: it never faces the eye, and it would draw nothing anyway.
+            FaceNormals[t] = twiceArea > 0f ? cross / twiceArea : Vector3.Zero;
             FacePoints[t] = a;
+            FaceAreas[t] = twiceArea * 0.5f;
         }
         Radius = 0f;
         foreach (var p in PositionArray) Radius = MathF.Max(Radius, p.Length());

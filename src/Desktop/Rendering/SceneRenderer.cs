@@ -349,11 +349,12 @@ internal sealed class SceneRenderer : IDisposable
         var chunks = batch.Chunks;
         for (var c = 0; c < chunks.Count; c++) chunks[c].Clear();
         var current = 0;
+        var pixelsPerUnitSquared = _pixelsPerUnitAtOne * _pixelsPerUnitAtOne;
         for (var i = 0; i < batch.Count; i++)
         {
             if (!chunks[current].HasRoomFor(source)) current++;
             ref readonly var placement = ref batch.Placement(i);
-            chunks[current].Write(source, placement, batch.Color(i), EyeIn(placement), remap);
+            chunks[current].Write(source, placement, batch.Color(i), EyeIn(placement), pixelsPerUnitSquared, remap);
         }
         for (var c = 0; c <= current; c++) chunks[c].Upload();
     }

@@ -5,8 +5,9 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// One GPU vertex stream that placed copies of a mesh are written into each frame, up to its vertex capacity
-/// (at most 65,535, the reach of 16-bit indices). Only the triangles that face the camera are written, and only
-/// the vertices they use: the rest would be culled by GL anyway, after costing it their whole set-up.
+/// (at most 65,535, the reach of 16-bit indices). Only the triangles that face the camera are written (less the
+/// tiny edge-on ones, see <see cref="FaceFilter"/>), and only the vertices they use: the rest would be culled by GL
+/// anyway, after costing it their whole set-up.
 /// </summary>
 internal sealed unsafe class StreamChunk : IDisposable
 {
@@ -49,7 +50,8 @@ internal sealed unsafe class StreamChunk : IDisposable
     /// Writes the triangles of one copy that face the eye. The facing test runs in the mesh's own space (the eye
     /// brought there by the inverse placement), so only the vertices that are kept are transformed.
     /// </summary>
-    public void Write(MeshData source, in Matrix4x4 placement, uint rgba, Vector3 eyeLocal, Span<int> remap)
+    /// <param name="pixelsPerUnitSquared">The camera's squared pixels per unit one unit in front of it, for <see cref="FaceFilter"/>.</param>
+    public void Write(MeshData source, in Matrix4x4 placement, uint rgba, Vector3 eyeLocal, float pixelsPerUnitSquared, Span<int> remap)
     {
         remap.Fill(-1);
         var positions = _mesh.VerticesAs<Vector3>();
@@ -60,9 +62,10 @@ internal sealed unsafe class StreamChunk : IDisposable
         var sourceIndices = source.IndexArray;
         var faceNormals = source.FaceNormals;
         var facePoints = source.FacePoints;
+        var faceAreas = source.FaceAreas;
         for (var t = 0; t < faceNormals.Length; t++)
         {
-            if (Vector3.Dot(faceNormals[t], eyeLocal - facePoints[t]) <= 0f) continue;
+            if (!FaceFilter.Keeps(faceNormals[t], eyeLocal - facePoints[t], faceAreas[t], pixelsPerUnitSquared)) continue;
             for (var k = 0; k < 3; k++)
             {
                 int v = sourceIndices[t * 3 + k];
