@@ -102,7 +102,8 @@ internal sealed class WindowHost : IDisposable
         var clock = new Stopwatch();
         _split = Vector3.Zero;
         _stepBytes = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Counted over every thread: the renderer writes its meshes on helper threads too.
+        var before = GC.GetTotalAllocatedBytes(precise: true);
         var gen0 = GC.CollectionCount(0);
         var n = 0;
         for (; n < measured && !Raylib.WindowShouldClose(); n++)
@@ -114,7 +115,7 @@ internal sealed class WindowHost : IDisposable
             triangles += _lastStats.Triangles;
             submitted += _lastStats.SubmittedTriangles;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         var collections = GC.CollectionCount(0) - gen0;
         if (n == 0) return;
         Array.Sort(times, 0, n);

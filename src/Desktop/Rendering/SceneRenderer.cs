@@ -45,6 +45,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch?> _plainOpaque = new();
     private readonly List<MeshBatch> _fading = new();
     private readonly MeshBatch _shadows;
+
+    /// <summary>The batches whose copies are written this frame, in the order the writers take them.</summary>
+    private readonly List<MeshBatch> _toWrite = new();
+    private readonly WorkSplitter _writers;
     private readonly Plane[] _planes = new Plane[6];
 
     private Camera? _camera;
@@ -60,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         _surfaces = new LitShader(LitShaderKind.Surfaces);
         _shadowShader = new LitShader(LitShaderKind.Shadows);
         _shadows = new MeshBatch(_meshes.ShadowDisc, 0f);
+        _writers = new WorkSplitter(WriteAt, WorkSplitter.SuggestedHelpers);
     }
 
     /// <summary>The fog colour of the last frame, which is also the sky.</summary>
@@ -104,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         // expects: outward faces appear clockwise on screen. Cull the counter-clockwise ones instead.
         Rlgl.SetCullFace(0);
 
+        WriteBatches();
         DrawOpaque(ref stats);
         DrawShadows(ref stats);
         DrawFading(ref stats);
@@ -116,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _writers.Dispose();
         foreach (var b in _opaque) DisposeChunks(b);
         foreach (var b in _fading) DisposeChunks(b);
         DisposeChunks(_shadows);
@@ -288,6 +295,32 @@ internal sealed class SceneRenderer : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// Writes every batch's copies into its streams, the batches spread over the writer threads. Streams are
+    /// made (a GL call) beforehand on this thread, and uploaded and drawn on it afterwards.
+    /// </summary>
+    private void WriteBatches()
+    {
+        _toWrite.Clear();
+        for (var i = 0; i < _opaque.Count; i++) Prepare(_opaque[i]);
+        for (var i = 0; i < _fading.Count; i++)
+        {
+            if (_fading[i].Count > 0) _fading[i].SortFarToNear();
+            Prepare(_fading[i]);
+        }
+        Prepare(_shadows);
+        _writers.Run(_toWrite.Count);
+    }
+
+    private void Prepare(MeshBatch batch)
+    {
+        if (batch.Count == 0) return;
+        EnsureRoom(batch, _meshes[batch.Mesh]);
+        _toWrite.Add(batch);
+    }
+
+    private void WriteAt(int index) => Write(_toWrite[index]);
+
     private void DrawOpaque(ref FrameStats stats)
     {
         // Near batches first: what they cover further back then fails the depth test before it is shaded.
@@ -304,7 +337,7 @@ internal sealed class SceneRenderer : IDisposable
                 checker = batch.Checker;
                 _surfaces.SetChecker(checker);
             }
-            Fill(batch);
+            Upload(batch);
             DrawChunks(batch, shader, ref stats);
         }
     }
@@ -317,7 +350,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
-        Fill(_shadows);
+        Upload(_shadows);
         DrawChunks(_shadows, _shadowShader, ref stats);
         stats.Triangles += _meshes[_shadows.Mesh].TriangleCount * _shadows.Count;
         Rlgl.EnableDepthMask();
@@ -329,8 +362,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var batch = _fading[i];
             if (batch.Count == 0) continue;
-            batch.SortFarToNear();
-            Fill(batch);
+            Upload(batch);
             var shader = ShaderFor(batch);
             // Depth first, then colour, so each fading unit blends only its nearest surface.
             Rlgl.ColorMask(false, false, false, false);
@@ -340,11 +372,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Writes every copy of the batch, in drawing order, into its streams and uploads them.</summary>
-    private void Fill(MeshBatch batch)
+    /// <summary>Writes every copy of the batch, in drawing order, into its streams (which have room for them all).</summary>
+    private void Write(MeshBatch batch)
     {
         var source = _meshes[batch.Mesh];
-        EnsureRoom(batch, source);
         Span<int> remap = source.Positions.Count <= 1024 ? stackalloc int[source.Positions.Count] : new int[source.Positions.Count];
         var chunks = batch.Chunks;
         for (var c = 0; c < chunks.Count; c++) chunks[c].Clear();
@@ -356,7 +387,12 @@ internal sealed class SceneRenderer : IDisposable
             ref readonly var placement = ref batch.Placement(i);
             chunks[current].Write(source, placement, batch.Color(i), EyeIn(placement), pixelsPerUnitSquared, remap);
         }
-        for (var c = 0; c <= current; c++) chunks[c].Upload();
+    }
+
+    private static void Upload(MeshBatch batch)
+    {
+        var chunks = batch.Chunks;
+        for (var c = 0; c < chunks.Count; c++) chunks[c].Upload();
     }
 
     /// <summary>
