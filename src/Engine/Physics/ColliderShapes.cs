@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -123,6 +124,19 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shap
         var local = JVector.TransposedTransform(center - Translation, Transformation);
         return ((IColliderShape)OriginalShape).OverlapsSphere(local, radius);
     }
+}
+
+/// <summary>Finds the collider behind a broad-phase proxy by exact type, cheaper than an interface test per proxy.</summary>
+internal static class ColliderShapes
+{
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderCapsuleShape capsule => capsule.Collider,
+        ColliderBoxShape box => box.Collider,
+        ColliderSphereShape sphere => sphere.Collider,
+        ColliderOffsetShape offset => offset.Collider,
+        _ => null,
+    };
 }
 
 /// <summary>Closed-form tests for a capsule along local y with a given radius and half length of its straight part.</summary>

@@ -28,8 +28,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _world = world;
         Array.Fill(_layerMatrix, -1);
-        _rayPre = AcceptForRay;
-        _rayPost = static r => r.Lambda > 0f;
     }
 
     internal World Owner => _world;
