@@ -135,6 +135,34 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_joint_without_a_connected_body_hangs_from_its_anchor_in_the_world_until_given_one()
+    {
+        // A sign on a chain: its top corner is held where it was, the rest swings below it.
+        var sign = Box("Sign", new Vector3(2, 5, 0), new Vector3(0.2f, 1f, 0.2f));
+        sign.AddComponent<RigidBody>().AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        var joint = sign.AddComponent<BallSocketJoint>();
+        joint.Anchor = new Vector3(0, 0.5f, 0);
+        joint.SwingLimit = 90f;
+        Run(_world, 100);
+        Assert.True(joint.IsConnected);
+        var top = sign.Transform.TransformPoint(joint.Anchor);
+        Assert.True(Vector3.Distance(top, new Vector3(2, 5.5f, 0)) < 0.05f, $"the top is at {top}");
+        Assert.True(sign.Transform.Position.Y < 5.3f, $"the sign is at {sign.Transform.Position}");
+
+        // Given a body, it lets go of the world and hangs from that body, which code carries away.
+        var hook = Box("Hook", new Vector3(2, 5.6f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        var hookBody = hook.AddComponent<RigidBody>();
+        hookBody.IsKinematic = true;
+        joint.ConnectedBody = hookBody;
+        for (var i = 0; i < 100; i++)
+        {
+            hook.Transform.Position += new Vector3(0, 0, 0.02f);
+            _world.Step(Dt);
+        }
+        Assert.True(sign.Transform.Position.Z > 1.5f, $"the sign stayed at {sign.Transform.Position}");
+    }
+
+    [Fact]
     public void Bones_that_are_children_of_each_other_fall_together_and_stay_joined()
     {
         Ground();
