@@ -220,6 +220,7 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         RefreshActive(newParent?.SceneObject.ActiveInHierarchy ?? true);
         if (wasActive && !ActiveInHierarchy) World.Routines.StopInactive();
+        World.Physics.HierarchyChanged(Transform);
     }
 
     /// <summary>Moves a root object to another loaded scene (how objects are kept across loads).</summary>
