@@ -152,17 +152,25 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>As the other overload, for a node box of the tree, four lanes at a time.</summary>
+    /// <summary>
+    /// As the other overload, for a node box of the tree, in four lanes at once: the spare lane carries 0 into the
+    /// entry and the limit into the exit, and the native minimum and maximum (no NaN can occur here) keep it short.
+    /// </summary>
     private static float Entry(in TreeBox box, Vector128<float> origin, Vector128<float> inverse, float limit)
     {
         var t1 = (box.VectorMin - origin) * inverse;
         var t2 = (box.VectorMax - origin) * inverse;
-        var near = Vector128.Min(t1, t2);
-        var far = Vector128.Max(t1, t2);
-        var enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
-        var exit = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), MathF.Min(far.GetElement(2), limit));
-        return enter <= exit ? enter : float.PositiveInfinity;
+        var near = Vector128.ConditionalSelect(XyzLanes, Vector128.MinNative(t1, t2), Vector128<float>.Zero);
+        var far = Vector128.ConditionalSelect(XyzLanes, Vector128.MaxNative(t1, t2), Vector128.Create(limit));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2)));
+        var enter = near.ToScalar();
+        return enter <= far.ToScalar() ? enter : float.PositiveInfinity;
     }
+
+    private static readonly Vector128<float> XyzLanes = Vector128.Create(-1, -1, -1, 0).AsSingle();
 
     /// <summary>Where the ray enters the box (0 when it starts inside), or infinity when it misses it within <paramref name="limit"/>.</summary>
     private static float Entry(in JBoundingBox box, Vector3 origin, Vector3 inverse, float limit)
