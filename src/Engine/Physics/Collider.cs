@@ -7,8 +7,9 @@ namespace Engine.Physics;
 /// Base of the box, sphere and capsule colliders. An enabled collider on an active object is in the physics world;
 /// disabling it (or its object) takes it out at once. A collider on an object with a <see cref="RigidBody"/>, or
 /// below one in the hierarchy, is a shape of the nearest such body and moves with it (placed where its local
-/// placement puts it, also when code moves it within the body's hierarchy or re-parents it); any other collider has a body of its own that follows its object wherever code puts it. Sizes are
-/// scaled by the object's world scale.
+/// placement puts it, also after code moves it within the body's hierarchy; re-parenting moves it onto or off a
+/// body at once); any other collider has a body of its own that follows its object wherever code puts it. Sizes
+/// are scaled by the object's world scale.
 /// </summary>
 public abstract class Collider : Component
 {

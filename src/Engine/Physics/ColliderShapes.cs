@@ -119,6 +119,23 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shap
 {
     public Collider Collider { get; } = collider;
 
+    /// <summary>
+    /// The inner shape's exact test on the ray brought into its frame (the placement only turns and moves it, so
+    /// distances stay as they are), in place of the library's iterative test for transformed shapes.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var o = JVector.TransposedTransform(origin - Translation, Transformation);
+        var d = JVector.TransposedTransform(direction, Transformation);
+        if (!OriginalShape.LocalRayCast(o, d, out var inner, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.Transform(inner, Transformation);
+        return true;
+    }
+
     public bool OverlapsSphere(in JVector center, float radius)
     {
         var local = JVector.TransposedTransform(center - Translation, Transformation);
