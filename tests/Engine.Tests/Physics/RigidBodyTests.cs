@@ -90,6 +90,30 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_falling_body_put_under_another_object_in_place_keeps_falling()
+    {
+        // Broken crate pieces gathered under one object as they fly.
+        var piece = Box("Piece", new Vector3(100, 20, 80), new Vector3(0.5f, 0.5f, 0.5f));
+        var body = piece.AddComponent<RigidBody>();
+        body.Velocity = new Vector3(2, 0, 0);
+        Run(_world, 25);
+        var before = body.Velocity;
+        var debris = new SceneObject("Debris");
+        debris.Transform.Position = new Vector3(3, 1, 2);
+        debris.Transform.EulerAngles = new Vector3(0, 30, 0);
+        piece.Transform.SetParent(debris.Transform);
+        _world.Step(Dt);
+        Assert.Equal(before.X, body.Velocity.X, 0.001f);
+        Assert.Equal(before.Y - 9.81f * Dt, body.Velocity.Y, 0.01f);
+
+        // Code that puts it somewhere else still places it there, at rest.
+        piece.Transform.Position = new Vector3(0, 5, 0);
+        _world.Step(Dt);
+        Assert.Equal(5f, body.Position.Y, 1);
+        Assert.True(body.Velocity.Length() < 0.5f);
+    }
+
+    [Fact]
     public void Colliders_on_a_body_that_is_removed_stay_in_the_world_on_their_own()
     {
         var body = FloatingCube(1f);
