@@ -108,7 +108,7 @@ public abstract class Component
     public static void Destroy(Component? component, float delay = 0)
     {
         if (component is null || component.IsDestroyed) return;
-        component.World.ScheduleDestroy(component, delay);
+        if (!component.SceneObject.RefuseUnlessLive("changed")) component.World.ScheduleDestroy(component, delay);
     }
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";

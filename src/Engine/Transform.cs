@@ -185,6 +185,7 @@ public sealed class Transform
         if (parent == Parent) return;
         if (parent is not null && (parent == this || parent.IsChildOf(this)))
             throw new InvalidOperationException($"'{SceneObject.Name}' cannot be parented to its own descendant.");
+        if (SceneObject.RefuseParentChange()) return;
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;

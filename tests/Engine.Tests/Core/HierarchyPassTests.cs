@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Tests.Core;
+
+/// <summary>What game code may do to a hierarchy while the engine walks it (activation, deactivation, destruction).</summary>
+public sealed class HierarchyPassTests
+{
+    [Fact]
+    public void A_component_added_by_a_sibling_while_its_object_is_switched_on_is_enabled_once()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var obj = new SceneObject("x");
+        var adder = obj.AddComponent<Hook>();
+        obj.SetActive(false);
+        adder.WhenEnabled = () =>
+        {
+            if (obj.GetComponent<Recorder>() is null) obj.AddComponent(new Recorder { Tag = "added", Journal = journal });
+        };
+
+        obj.SetActive(true);
+
+        Assert.Equal(["added.create", "added.enable"], journal);
+    }
+
+    public enum Pass
+    {
+        Deactivate,
+        Destroy,
+    }
+
+    [Theory]
+    [InlineData(Pass.Deactivate)]
+    [InlineData(Pass.Destroy)]
+    public void A_child_that_detaches_itself_during_its_parents_pass_stays_put_and_no_sibling_is_skipped(Pass pass)
+    {
+        using var world = new World();
+        var parent = new SceneObject("parent");
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        first.Transform.SetParent(parent.Transform);
+        second.Transform.SetParent(parent.Transform);
+        var hook = first.AddComponent<Hook>();
+        hook.WhenDisabled = () => first.Transform.SetParent(null);
+        var secondProbe = second.AddComponent<LifecycleTests.Probe>();
+
+        if (pass == Pass.Deactivate) parent.SetActive(false);
+        else SceneObject.Destroy(parent);
+        world.Step(0.01f);
+
+        Assert.Same(parent.Transform, first.Transform.Parent);
+        Assert.False(second.ActiveInHierarchy);
+        Assert.Contains("disable", secondProbe.Seen);
+        Assert.Equal(pass == Pass.Destroy, first.IsDestroyed && second.IsDestroyed);
+        Assert.DoesNotContain(first, world.Scenes.ActiveScene.RootObjects);
+        Assert.True(world.Log.Contains(LogLevel.Error, "'first' can't change parent while it is being"));
+    }
+
+    [Fact]
+    public void An_object_cannot_be_switched_off_while_it_is_being_switched_on()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var obj = new SceneObject("x");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(obj.Transform);
+        obj.SetActive(false);
+        var hook = obj.AddComponent<Hook>();
+        var late = obj.AddComponent(new Recorder { Tag = "late", Journal = journal });
+        var inner = child.AddComponent(new Recorder { Tag = "child", Journal = journal });
+        hook.WhenEnabled = () => obj.SetActive(false);
+
+        obj.SetActive(true);
+
+        // Every component saw the activation, once, and the hierarchy agrees with the flags.
+        Assert.Equal(["late.create", "late.enable", "child.create", "child.enable"], journal);
+        Assert.True(obj.ActiveSelf && obj.ActiveInHierarchy && child.ActiveInHierarchy);
+        Assert.True(late.IsActiveAndEnabled && inner.IsActiveAndEnabled);
+        Assert.True(world.Log.Contains(LogLevel.Error, "'x' is already being switched on or off"));
+
+        // Once the pass is over the object can be switched off as usual.
+        obj.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Destroying_a_template_prototype_is_refused_and_clones_keep_working()
+    {
+        using var world = new World();
+        var source = new SceneObject("proto");
+        source.AddComponent<LifecycleTests.Probe>();
+        var template = new Template("templates/proto", Engine.Data.TreeCopier.CopyDetached(source));
+
+        SceneObject.Destroy(template.Root);
+        Component.Destroy(template.Root.Components[0]);
+        world.Step(0.01f);
+
+        Assert.False(template.Root.IsDestroyed);
+        Assert.NotNull(template.Root.GetComponent<LifecycleTests.Probe>());
+        Assert.NotNull(Template.Clone(template).GetComponent<LifecycleTests.Probe>());
+        Assert.True(world.Log.Contains(LogLevel.Error, "'proto' belongs to no scene"));
+    }
+
+    /// <summary>Runs the given actions in its enable and disable moments.</summary>
+    private sealed class Hook : Component
+    {
+        public Action? WhenEnabled { get; set; }
+
+        public Action? WhenDisabled { get; set; }
+
+        protected internal override void OnEnable() => WhenEnabled?.Invoke();
+
+        protected internal override void OnDisable() => WhenDisabled?.Invoke();
+    }
+}
