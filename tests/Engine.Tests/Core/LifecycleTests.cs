@@ -141,6 +141,38 @@ public sealed class LifecycleTests
         Assert.True(world.Log.Contains(Diagnostics.LogLevel.Error, "Scene 'missing'"));
     }
 
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_go_with_it_and_kept_children_survive()
+    {
+        using var world = new World(new WorldOptions { SceneSource = new CodeScenes() });
+        world.Scenes.LoadSceneNow("one");
+        var dying = new SceneObject("dying").AddComponent<Spawner>();
+        var kept = new SceneObject("kept");
+        var keptChild = new SceneObject("kept child");
+        keptChild.Transform.SetParent(kept.Transform);
+        keptChild.AddComponent<Marker>();
+        SceneObjects.KeepAcrossLoads(kept);
+
+        world.Scenes.LoadScene("two");
+        world.Step(0.01f);
+
+        Assert.True(dying.Spawned!.IsDestroyed);
+        Assert.False(keptChild.IsDestroyed);
+        Assert.Equal(["kept child", "two"], SceneObjects.FindAll<Marker>().Select(m => m.Name).Order());
+    }
+
+    /// <summary>Leaves a marked object behind when it goes, as a death effect would.</summary>
+    private sealed class Spawner : Component
+    {
+        public SceneObject? Spawned { get; private set; }
+
+        protected internal override void OnDestroy()
+        {
+            Spawned = new SceneObject("left behind");
+            Spawned.AddComponent<Marker>();
+        }
+    }
+
     private sealed class CodeScenes : ISceneSource
     {
         public string? Resolve(string nameOrPath)
