@@ -94,22 +94,13 @@ public sealed class UISystem
 
     private void PrepareCamera()
     {
-        var camera = FindCamera();
+        // The camera the scene is drawn with, so that world-space canvases sit where their objects are drawn.
+        var camera = _world.CameraRigs.MainCamera;
         _hasCamera = camera is not null;
         if (camera is null) return;
         _viewProjection = camera.ViewProjectionMatrix;
         _cameraPosition = camera.Transform.Position;
         _cameraForward = camera.Transform.Forward;
-    }
-
-    private Camera? FindCamera()
-    {
-        var list = _world.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is Camera c && c.IsActiveAndEnabled) return c;
-        }
-        return null;
     }
 
     private static bool IsNested(Canvas c)
