@@ -208,9 +208,12 @@ public sealed class SceneObject
     internal bool RefuseUnlessLive(string what)
     {
         if (IsLive) return false;
-        World.Log.Error($"'{Name}' belongs to no scene (it is a template's own object) and can't be {what}; clone the template and change the clone.");
+        World.Log.Error($"'{Name}' {NotLiveReason} and can't be {what}; clone the template and change the clone.");
         return true;
     }
+
+    /// <summary>Why the object takes no part in a scene: null while it is live.</summary>
+    internal string? NotLiveReason => IsLive ? null : IsDestroyed ? "has been destroyed" : "belongs to no scene (it is a template's own object)";
 
     /// <summary>
     /// Logs an error and returns true when re-parenting this object now would change a child list that the engine

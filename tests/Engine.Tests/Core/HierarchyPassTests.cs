@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 
 namespace Engine.Tests.Core;
 
-/// <summary>What game code may do to a hierarchy while the engine walks it (activation, deactivation, destruction).</summary>
+/// <summary>What game code may do to a hierarchy: while the engine walks it (activation, deactivation, destruction), and with parents that are gone.</summary>
 public sealed class HierarchyPassTests
 {
     [Fact]
@@ -100,6 +100,32 @@ public sealed class HierarchyPassTests
         Assert.NotNull(template.Root.GetComponent<LifecycleTests.Probe>());
         Assert.NotNull(Template.Clone(template).GetComponent<LifecycleTests.Probe>());
         Assert.True(world.Log.Contains(LogLevel.Error, "'proto' belongs to no scene"));
+    }
+
+    [Fact]
+    public void Nothing_is_parented_to_a_destroyed_object_or_to_a_templates_own_object()
+    {
+        using var world = new World();
+        var gone = new SceneObject("gone");
+        SceneObject.Destroy(gone);
+        world.Step(0.01f);
+        var template = new Template("templates/proto", Engine.Data.TreeCopier.CopyDetached(new SceneObject("proto")));
+        var obj = new SceneObject("obj");
+        obj.AddComponent<LifecycleTests.Probe>();
+        var before = SceneObjects.Count<LifecycleTests.Probe>();
+
+        foreach (var parent in new[] { gone.Transform, template.Root.Transform })
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => obj.Transform.SetParent(parent));
+            Assert.Contains($"'{parent.SceneObject.Name}'", e.Message, StringComparison.Ordinal);
+            Assert.Throws<InvalidOperationException>(() => Template.Clone(obj, parent));
+        }
+        Assert.Throws<InvalidOperationException>(() => template.Root.Transform.SetParent(obj.Transform));
+
+        Assert.Null(obj.Transform.Parent);
+        Assert.Contains(obj, world.Scenes.ActiveScene.RootObjects);
+        Assert.Equal(0, template.Root.Transform.ChildCount + obj.Transform.ChildCount);
+        Assert.Equal(before, SceneObjects.Count<LifecycleTests.Probe>());
     }
 
     /// <summary>Runs the given actions in its enable and disable moments.</summary>
