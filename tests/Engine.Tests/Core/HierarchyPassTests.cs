@@ -24,6 +24,33 @@ public sealed class HierarchyPassTests
         Assert.Equal(["added.create", "added.enable"], journal);
     }
 
+    [Theory]
+    [InlineData(true)]  // switching the object on, a sibling's enable moment switches the disabled one on
+    [InlineData(false)] // switching it off, a sibling's disable moment switches the enabled one off
+    public void A_component_switched_by_a_sibling_during_its_objects_pass_sees_each_moment_once(bool on)
+    {
+        using var world = new World();
+        var obj = new SceneObject("x");
+        var hook = obj.AddComponent<Hook>();
+        var watched = obj.AddComponent<Moments>();
+        if (on)
+        {
+            obj.SetActive(false);
+            watched.Enabled = false;
+            hook.WhenEnabled = () => watched.Enabled = true;
+            obj.SetActive(true);
+        }
+        else
+        {
+            hook.WhenDisabled = () => watched.Enabled = false;
+            obj.SetActive(false);
+        }
+        SceneObject.Destroy(obj);
+        world.Step(0.01f);
+
+        Assert.Equal(on ? ["enable", "disable", "enable", "disable", "destroy"] : ["enable", "disable", "destroy"], watched.Seen);
+    }
+
     public enum Pass
     {
         Deactivate,
@@ -126,6 +153,17 @@ public sealed class HierarchyPassTests
         Assert.Contains(obj, world.Scenes.ActiveScene.RootObjects);
         Assert.Equal(0, template.Root.Transform.ChildCount + obj.Transform.ChildCount);
         Assert.Equal(before, SceneObjects.Count<LifecycleTests.Probe>());
+    }
+
+    private sealed class Moments : Component
+    {
+        public List<string> Seen { get; } = [];
+
+        protected internal override void OnEnable() => Seen.Add("enable");
+
+        protected internal override void OnDisable() => Seen.Add("disable");
+
+        protected internal override void OnDestroy() => Seen.Add("destroy");
     }
 
     /// <summary>Runs the given actions in its enable and disable moments.</summary>
