@@ -13,7 +13,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
 
     // True while the engine walks this object's components and children (switching it on or off, bringing it to
-    // life, destroying it); the walk's lists must not change under it.
+    // life, destroying it); the walk's child list must not lose entries under it.
     private bool _inPass;
 
     /// <summary>Creates an empty, active root object in the active scene of the current world.</summary>
@@ -79,11 +79,6 @@ public sealed class SceneObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
-        if (_inPass)
-        {
-            World.Log.Error($"'{Name}' is already being switched on or off; SetActive({(active ? "true" : "false")}) is ignored.");
-            return;
-        }
         _activeSelf = active;
         var parentActive = Transform.Parent?.SceneObject.ActiveInHierarchy ?? true;
         RefreshActive(parentActive);
@@ -330,16 +325,22 @@ public sealed class SceneObject
         {
             // Components of this object first, then the children: parent first on the way on and on the way off.
             // A component added by one of these moments has had its own moments in the add call, so only those
-            // that were here before the pass are visited.
+            // that were here before the pass are visited. A moment that switches the object (or a parent) back
+            // has brought everything to the new state in that call, so this pass stops there.
             var count = _components.Count;
             for (var i = 0; i < count; i++)
             {
                 var c = _components[i];
                 if (now && !c.Created) c.Bring();
                 else c.ActiveChanged(now);
+                if (ActiveInHierarchy != now) return;
             }
             var children = Transform.ChildList;
-            for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive(now);
+            for (var i = 0; i < children.Count; i++)
+            {
+                children[i].SceneObject.RefreshActive(now);
+                if (ActiveInHierarchy != now) return;
+            }
         }
         finally
         {
@@ -376,6 +377,8 @@ public sealed class SceneObject
         try
         {
             for (var i = 0; i < _components.Count; i++) _components[i].DestroyNow(detachFromObject: false);
+            // A destroy moment may have switched the object on again; it is gone all the same.
+            ActiveInHierarchy = false;
             IsDestroyed = true;
             var children = Transform.ChildList;
             for (var i = 0; i < children.Count; i++)

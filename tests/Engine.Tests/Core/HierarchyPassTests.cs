@@ -85,7 +85,7 @@ public sealed class HierarchyPassTests
     }
 
     [Fact]
-    public void An_object_cannot_be_switched_off_while_it_is_being_switched_on()
+    public void An_object_switched_off_by_its_own_enable_moment_ends_up_off_throughout()
     {
         using var world = new World();
         var journal = new List<string>();
@@ -100,15 +100,14 @@ public sealed class HierarchyPassTests
 
         obj.SetActive(true);
 
-        // Every component saw the activation, once, and the hierarchy agrees with the flags.
-        Assert.Equal(["late.create", "late.enable", "child.create", "child.enable"], journal);
-        Assert.True(obj.ActiveSelf && obj.ActiveInHierarchy && child.ActiveInHierarchy);
-        Assert.True(late.IsActiveAndEnabled && inner.IsActiveAndEnabled);
-        Assert.True(world.Log.Contains(LogLevel.Error, "'x' is already being switched on or off"));
+        // The switch back wins: nothing after the hook saw the object come on, and nothing below it is on.
+        Assert.Empty(journal);
+        Assert.False(obj.ActiveSelf || obj.ActiveInHierarchy || child.ActiveInHierarchy);
+        Assert.False(late.IsActiveAndEnabled || inner.IsActiveAndEnabled);
 
-        // Once the pass is over the object can be switched off as usual.
-        obj.SetActive(false);
-        Assert.False(child.ActiveInHierarchy);
+        hook.WhenEnabled = null;
+        obj.SetActive(true);
+        Assert.Equal(["late.create", "late.enable", "child.create", "child.enable"], journal);
     }
 
     [Fact]
