@@ -211,16 +211,14 @@ public sealed class SceneObject
     internal string? NotLiveReason => IsLive ? null : IsDestroyed ? "has been destroyed" : "belongs to no scene (it is a template's own object)";
 
     /// <summary>
-    /// Logs an error and returns true when re-parenting this object now would change a child list that the engine
-    /// is walking: while the object itself or its parent is being switched on or off, brought to life or destroyed.
+    /// Logs an error and returns true when re-parenting this object now would take it out of a child list that the
+    /// engine is walking: while its parent is being switched on or off, brought to life or destroyed.
     /// </summary>
     internal bool RefuseParentChange()
     {
         var parent = Transform.Parent?.SceneObject;
-        var busy = _inPass ? this : parent is { _inPass: true } ? parent : null;
-        if (busy is null) return false;
-        var who = busy == this ? "it" : $"'{busy.Name}'";
-        World.Log.Error($"'{Name}' can't change parent while {who} is being switched on or off or destroyed.");
+        if (parent is not { _inPass: true }) return false;
+        World.Log.Error($"'{Name}' can't change parent while '{parent.Name}' is being switched on or off or destroyed.");
         return true;
     }
 

@@ -81,7 +81,28 @@ public sealed class HierarchyPassTests
         Assert.Contains("disable", secondProbe.Seen);
         Assert.Equal(pass == Pass.Destroy, first.IsDestroyed && second.IsDestroyed);
         Assert.DoesNotContain(first, world.Scenes.ActiveScene.RootObjects);
-        Assert.True(world.Log.Contains(LogLevel.Error, "'first' can't change parent while it is being"));
+        Assert.True(world.Log.Contains(LogLevel.Error, "'first' can't change parent while 'parent' is being"));
+    }
+
+    [Fact]
+    public void An_object_may_move_itself_under_another_while_it_is_switched_on()
+    {
+        using var world = new World();
+        var holder = new SceneObject("holder");
+        var mover = new SceneObject("mover");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(mover.Transform);
+        var seen = child.AddComponent<Moments>().Seen;
+        var hook = mover.AddComponent<Hook>();
+        mover.SetActive(false);
+        // Only the holder's child list changes, and nobody is walking it.
+        hook.WhenEnabled = () => mover.Transform.SetParent(holder.Transform);
+
+        mover.SetActive(true);
+
+        Assert.Same(holder.Transform, mover.Transform.Parent);
+        Assert.Equal(["enable", "disable", "enable"], seen);
+        Assert.Empty(world.Log.Entries);
     }
 
     [Fact]
