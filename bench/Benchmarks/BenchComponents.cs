@@ -29,3 +29,17 @@ public sealed class Marker : Component
     public float weight = 1f;
     public int team;
 }
+
+/// <summary>Something that can be hurt, as game components declare it.</summary>
+public interface IHurtable
+{
+    void Hurt(int amount);
+}
+
+/// <summary>A component that implements an interface, placed before the one a designer call names.</summary>
+public sealed class Damageable : Component, IHurtable
+{
+    public int health = 10;
+
+    public void Hurt(int amount) => health -= amount;
+}

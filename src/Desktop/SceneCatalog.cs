@@ -42,6 +42,8 @@ internal sealed class SceneCatalog : ISceneSource
 
     public string? Resolve(string nameOrPath) => _content.Resolve(nameOrPath);
 
+    public bool Prepare(World world, string sceneName) => _content.Prepare(world, sceneName);
+
     public void Build(World world, string sceneName)
     {
         _content.Build(world, sceneName);

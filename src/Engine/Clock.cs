@@ -24,11 +24,11 @@ public sealed class Clock
     /// <summary>Seconds of one physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Factor from real to game time; 0 pauses the game (no physics steps, scaled waits stand still).</summary>
+    /// <summary>Factor from real to game time; 0 pauses the game (no physics steps, scaled waits stand still). Negative or NaN values count as 0.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 ? 0 : value;
+        set => _timeScale = float.IsNaN(value) || value < 0 ? 0 : value;
     }
 
     internal void Advance(float unscaledDelta)

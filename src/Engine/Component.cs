@@ -15,6 +15,7 @@ namespace Engine;
 public abstract class Component
 {
     private bool _enabled = true;
+    private bool _enableRan;
     private SceneObject? _sceneObject;
 
     protected Component()
@@ -42,15 +43,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!Created || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
-            if (value)
-            {
-                World.Guard(this, static c => c.OnEnable());
-            }
-            else
-            {
-                World.Guard(this, static c => c.OnDisable());
-            }
+            if (!value) RaiseDisable();
+            else if (Created && !IsDestroyed && SceneObject.ActiveInHierarchy) RaiseEnable();
         }
     }
 
@@ -108,7 +102,7 @@ public abstract class Component
     public static void Destroy(Component? component, float delay = 0)
     {
         if (component is null || component.IsDestroyed) return;
-        component.World.ScheduleDestroy(component, delay);
+        if (!component.SceneObject.RefuseUnlessLive("changed")) component.World.ScheduleDestroy(component, delay);
     }
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
@@ -122,28 +116,38 @@ public abstract class Component
         Created = true;
         World.Register(this);
         World.Guard(this, static c => c.OnCreate());
-        if (_enabled && !IsDestroyed && SceneObject.ActiveInHierarchy) World.Guard(this, static c => c.OnEnable());
+        if (_enabled && !IsDestroyed && SceneObject.ActiveInHierarchy) RaiseEnable();
     }
 
     /// <summary>Object activation changed: the enable or disable moment, if the component is on.</summary>
     internal void ActiveChanged(bool active)
     {
-        if (!Created || IsDestroyed || !_enabled) return;
-        if (active)
-        {
-            World.Guard(this, static c => c.OnEnable());
-        }
-        else
-        {
-            World.Guard(this, static c => c.OnDisable());
-        }
+        if (!Created || IsDestroyed) return;
+        if (!active) RaiseDisable();
+        else if (_enabled) RaiseEnable();
+    }
+
+    // OnEnable and OnDisable alternate, whatever order the object's walk and the components' own switches come
+    // in (a moment may switch a sibling that the same walk reaches later).
+    private void RaiseEnable()
+    {
+        if (_enableRan) return;
+        _enableRan = true;
+        World.Guard(this, static c => c.OnEnable());
+    }
+
+    private void RaiseDisable()
+    {
+        if (!_enableRan) return;
+        _enableRan = false;
+        World.Guard(this, static c => c.OnDisable());
     }
 
     /// <summary>The disable moment (when it was running) and the destroy moment, then detach.</summary>
     internal void DestroyNow(bool detachFromObject = true)
     {
         if (IsDestroyed) return;
-        if (Created && _enabled && SceneObject.ActiveInHierarchy) World.Guard(this, static c => c.OnDisable());
+        RaiseDisable();
         if (Created) World.Guard(this, static c => c.OnDestroy());
         IsDestroyed = true;
         World.Routines.StopAll(this);

@@ -81,7 +81,7 @@ public sealed class DesignerCall
                 var list = o.Components;
                 for (var i = 0; i < list.Count; i++)
                 {
-                    if (!list[i].IsDestroyed && IsOfTypeName(list[i].GetType(), TypeName)) return list[i];
+                    if (!list[i].IsDestroyed && TypeNames.Matches(list[i].GetType(), TypeName)) return list[i];
                 }
                 return null;
             default:
@@ -89,17 +89,25 @@ public sealed class DesignerCall
         }
     }
 
-    private static bool IsOfTypeName(Type type, string name)
+    /// <summary>Whether a component type answers to a call's type name (its class, a base class or an interface), found once per pair so that raising allocates nothing.</summary>
+    private static class TypeNames
     {
-        for (var t = type; t is not null; t = t.BaseType)
+        private static readonly ConcurrentDictionary<(Type, string), bool> Cache = new();
+
+        internal static bool Matches(Type type, string name) => Cache.GetOrAdd((type, name), static key => Compute(key.Item1, key.Item2));
+
+        private static bool Compute(Type type, string name)
         {
-            if (t.Name == name || t.FullName == name) return true;
+            for (var t = type; t is not null; t = t.BaseType)
+            {
+                if (t.Name == name || t.FullName == name) return true;
+            }
+            foreach (var i in type.GetInterfaces())
+            {
+                if (i.Name == name) return true;
+            }
+            return false;
         }
-        foreach (var i in type.GetInterfaces())
-        {
-            if (i.Name == name) return true;
-        }
-        return false;
     }
 
     /// <summary>Per (type, method, argument kind) delegates, built once.</summary>

@@ -12,6 +12,10 @@ public sealed class SceneObject
     private int _layer;
     private bool _activeSelf = true;
 
+    // True while the engine walks this object's components and children (switching it on or off, bringing it to
+    // life, destroying it); the walk's child list must not lose entries under it.
+    private bool _inPass;
+
     /// <summary>Creates an empty, active root object in the active scene of the current world.</summary>
     public SceneObject(string name = "SceneObject") : this(World.Current, name, live: true)
     {
@@ -182,7 +186,7 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? sceneObject, float delay = 0)
     {
         if (sceneObject is null || sceneObject.IsDestroyed) return;
-        sceneObject.World.ScheduleDestroy(sceneObject, delay);
+        if (!sceneObject.RefuseUnlessLive("destroyed")) sceneObject.World.ScheduleDestroy(sceneObject, delay);
     }
 
     /// <summary>True when the object is there and not destroyed.</summary>
@@ -191,6 +195,32 @@ public sealed class SceneObject
     public override string ToString() => $"{Name} (SceneObject)";
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    /// <summary>
+    /// A template's own objects belong to no scene and stand for every later clone, so they are never destroyed
+    /// (nor are their components): logs an error and returns true for such an object.
+    /// </summary>
+    internal bool RefuseUnlessLive(string what)
+    {
+        if (IsLive) return false;
+        World.Log.Error($"'{Name}' {NotLiveReason} and can't be {what}; clone the template and change the clone.");
+        return true;
+    }
+
+    /// <summary>Why the object takes no part in a scene: null while it is live.</summary>
+    internal string? NotLiveReason => IsLive ? null : IsDestroyed ? "has been destroyed" : "belongs to no scene (it is a template's own object)";
+
+    /// <summary>
+    /// Logs an error and returns true when re-parenting this object now would take it out of a child list that the
+    /// engine is walking: while its parent is being switched on or off, brought to life or destroyed.
+    /// </summary>
+    internal bool RefuseParentChange()
+    {
+        var parent = Transform.Parent?.SceneObject;
+        if (parent is not { _inPass: true }) return false;
+        World.Log.Error($"'{Name}' can't change parent while '{parent.Name}' is being switched on or off or destroyed.");
+        return true;
+    }
 
     /// <summary>Makes a detached tree part of a scene under <paramref name="parent"/> and runs its moments, parent first.</summary>
     internal void GoLive(Transform? parent)
@@ -220,6 +250,7 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         RefreshActive(newParent?.SceneObject.ActiveInHierarchy ?? true);
         if (wasActive && !ActiveInHierarchy) World.Routines.StopInactive();
+        World.Physics.HierarchyChanged(Transform);
     }
 
     /// <summary>Moves a root object to another loaded scene (how objects are kept across loads).</summary>
@@ -264,9 +295,18 @@ public sealed class SceneObject
     private void BringRecursive()
     {
         if (!ActiveInHierarchy || IsDestroyed) return;
-        for (var i = 0; i < _components.Count; i++) _components[i].Bring();
-        var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.BringRecursive();
+        var wasInPass = _inPass;
+        _inPass = true;
+        try
+        {
+            for (var i = 0; i < _components.Count; i++) _components[i].Bring();
+            var children = Transform.ChildList;
+            for (var i = 0; i < children.Count; i++) children[i].SceneObject.BringRecursive();
+        }
+        finally
+        {
+            _inPass = wasInPass;
+        }
     }
 
     private void RefreshActive(bool parentActive)
@@ -278,25 +318,52 @@ public sealed class SceneObject
             return;
         }
         ActiveInHierarchy = now;
-        // Components of this object first, then the children: parent first on the way on and on the way off.
-        for (var i = 0; i < _components.Count; i++)
+        var wasInPass = _inPass;
+        _inPass = true;
+        try
         {
-            var c = _components[i];
-            if (now && !c.Created) c.Bring();
-            else c.ActiveChanged(now);
+            // Components of this object first, then the children: parent first on the way on and on the way off.
+            // A component added by one of these moments has had its own moments in the add call, so only those
+            // that were here before the pass are visited. A moment that switches the object (or a parent) back
+            // has brought everything to the new state in that call, so this pass stops there.
+            var count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (now && !c.Created) c.Bring();
+                else c.ActiveChanged(now);
+                if (ActiveInHierarchy != now) return;
+            }
+            var children = Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                children[i].SceneObject.RefreshActive(now);
+                if (ActiveInHierarchy != now) return;
+            }
         }
-        var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive(now);
+        finally
+        {
+            _inPass = wasInPass;
+        }
     }
 
     private void DisableRecursive()
     {
-        for (var i = 0; i < _components.Count; i++) _components[i].ActiveChanged(false);
-        var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        var wasInPass = _inPass;
+        _inPass = true;
+        try
         {
-            var child = children[i].SceneObject;
-            if (child.ActiveInHierarchy) child.DisableRecursive();
+            for (var i = 0; i < _components.Count; i++) _components[i].ActiveChanged(false);
+            var children = Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].SceneObject;
+                if (child.ActiveInHierarchy) child.DisableRecursive();
+            }
+        }
+        finally
+        {
+            _inPass = wasInPass;
         }
         ActiveInHierarchy = false;
     }
@@ -304,13 +371,24 @@ public sealed class SceneObject
     private void DestroyRecursive()
     {
         ActiveInHierarchy = false;
-        for (var i = 0; i < _components.Count; i++) _components[i].DestroyNow(detachFromObject: false);
-        IsDestroyed = true;
-        var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        var wasInPass = _inPass;
+        _inPass = true;
+        try
         {
-            children[i].SceneObject.DestroyRecursive();
-            children[i].SceneObject.Scene = null;
+            for (var i = 0; i < _components.Count; i++) _components[i].DestroyNow(detachFromObject: false);
+            // A destroy moment may have switched the object on again; it is gone all the same.
+            ActiveInHierarchy = false;
+            IsDestroyed = true;
+            var children = Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                children[i].SceneObject.DestroyRecursive();
+                children[i].SceneObject.Scene = null;
+            }
+        }
+        finally
+        {
+            _inPass = wasInPass;
         }
     }
 }

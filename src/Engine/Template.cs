@@ -45,6 +45,7 @@ public sealed class Template
     /// <summary>Clones a scene object tree (a template's or a live one) at a world position and rotation.</summary>
     public static SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        CheckParent(original, parent);
         var copy = TreeCopier.CopyDetached(original);
         var t = copy.Transform;
         if (parent is null)
@@ -64,6 +65,7 @@ public sealed class Template
     /// <summary>Clones a scene object tree under <paramref name="parent"/> (or as a root) keeping the original's local placement.</summary>
     public static SceneObject Clone(SceneObject original, Transform? parent = null)
     {
+        CheckParent(original, parent);
         var copy = TreeCopier.CopyDetached(original);
         copy.GoLive(parent);
         return copy;
@@ -83,6 +85,14 @@ public sealed class Template
         ArgumentNullException.ThrowIfNull(original);
         var root = Clone(original.SceneObject, parent);
         return Counterpart(original, root);
+    }
+
+    /// <summary>A clone under a destroyed or template object would run on outside every scene.</summary>
+    private static void CheckParent(SceneObject original, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (parent?.SceneObject.NotLiveReason is { } why)
+            throw new InvalidOperationException($"'{original.Name}' can't be cloned under '{parent.SceneObject.Name}', which {why}.");
     }
 
     /// <summary>The component of <paramref name="copyRoot"/> at the same place (index among its object's components) as <paramref name="original"/>.</summary>

@@ -185,6 +185,12 @@ public sealed class Transform
         if (parent == Parent) return;
         if (parent is not null && (parent == this || parent.IsChildOf(this)))
             throw new InvalidOperationException($"'{SceneObject.Name}' cannot be parented to its own descendant.");
+        // A live object under a destroyed or template object would run on outside every scene, and a template's
+        // object under a live one would be destroyed with it.
+        if (SceneObject.NotLiveReason is { } self) throw new InvalidOperationException($"'{SceneObject.Name}' {self} and can't be re-parented.");
+        if (parent?.SceneObject.NotLiveReason is { } other)
+            throw new InvalidOperationException($"'{SceneObject.Name}' can't be parented to '{parent.SceneObject.Name}', which {other}.");
+        if (SceneObject.RefuseParentChange()) return;
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;

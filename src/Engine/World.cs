@@ -52,11 +52,10 @@ public sealed partial class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
 
-    private readonly List<Component> _components = new(256);
+    private readonly ComponentRoster<Component> _components = new(256);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startCarry = new(64);
     private readonly List<PendingDestroy> _pendingDestroys = new(32);
-    private bool _compactComponents;
     private ContentLibrary? _content;
 
     public World(WorldOptions? options = null)
@@ -113,7 +112,7 @@ public sealed partial class World : IDisposable
     public long FrameCount { get; private set; }
 
     /// <summary>Live components in creation order (destroyed ones are removed at the end of each frame).</summary>
-    internal List<Component> Components => _components;
+    internal ComponentRoster<Component> Components => _components;
 
     public void MakeCurrent() => _current = this;
 
@@ -151,7 +150,7 @@ public sealed partial class World : IDisposable
         _startQueue.Add(component);
     }
 
-    internal void MarkComponentRemoved() => _compactComponents = true;
+    internal void MarkComponentRemoved() => _components.MarkDestroyed();
 
     internal void ScheduleDestroy(object target, float delay)
     {

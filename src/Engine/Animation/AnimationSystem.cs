@@ -4,8 +4,7 @@ namespace Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly World _world;
-    private readonly List<Animator> _animators = new(64);
-    private bool _compact;
+    private readonly ComponentRoster<Animator> _animators = new(64);
 
     internal AnimationSystem(World world) => _world = world;
 
@@ -17,15 +16,11 @@ public sealed class AnimationSystem
     internal void Register(Animator animator) => _animators.Add(animator);
 
     /// <summary>An animator was destroyed; it leaves the list before the next pass.</summary>
-    internal void MarkRemoved() => _compact = true;
+    internal void MarkRemoved() => _animators.MarkDestroyed();
 
     internal void Advance(float deltaTime)
     {
-        if (_compact)
-        {
-            _animators.RemoveAll(static a => a.IsDestroyed);
-            _compact = false;
-        }
+        _animators.DropDestroyed();
         // Animators created by clip events start in the next frame.
         var count = _animators.Count;
         for (var i = 0; i < count; i++)

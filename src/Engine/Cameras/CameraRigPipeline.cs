@@ -8,6 +8,7 @@ public sealed class CameraRigPipeline
 {
     private readonly World _world;
     private readonly List<CameraRig> _rigs = new(2);
+    private readonly List<CameraRig> _running = new(2);
     private readonly List<Camera> _cameras = new(2);
     private long _enableCounter;
 
@@ -52,11 +53,17 @@ public sealed class CameraRigPipeline
     internal void Run(float deltaTime)
     {
         if (_rigs.Count == 0) return;
-        for (var i = 0; i < _rigs.Count; i++)
+        // Extensions may switch rigs on or off (a hand-over), which changes the list: the pass runs over the rigs
+        // that were on when it began, skipping those switched off meanwhile.
+        _running.Clear();
+        _running.AddRange(_rigs);
+        for (var i = 0; i < _running.Count; i++)
         {
-            var rig = _rigs[i];
+            var rig = _running[i];
+            if (!rig.IsActiveAndEnabled) continue;
             _world.Guard(rig, deltaTime, static (r, dt) => ((CameraRig)r).RunPipeline(dt));
         }
+        _running.Clear();
         var live = LiveRig;
         if (live is null) return;
         var camera = live.SceneObject.GetComponent<Camera>() ?? MainCamera;

@@ -4,12 +4,14 @@ namespace Engine.Data;
 
 /// <summary>
 /// Scenes from content/scenes/: a scene's name is its file name without ".json" and its path is "scenes/NAME";
-/// either loads it. A scene file that is malformed is refused as a whole: the error is logged, and the new scene
-/// stays empty rather than half built.
+/// either loads it. A scene file that is malformed is refused as a whole before the current scene is unloaded: the
+/// error is logged and the current scene stays.
 /// </summary>
 public sealed class ContentSceneSource : ISceneSource
 {
     private readonly ContentLocator _locator;
+    private string? _preparedName;
+    private IReadOnlyList<SceneObject>? _prepared;
 
     public ContentSceneSource(ContentLocator locator)
     {
@@ -27,20 +29,36 @@ public sealed class ContentSceneSource : ISceneSource
         return _locator.Exists(FileOf(name)) ? name : null;
     }
 
+    /// <summary>Reads the scene's objects (not yet live); a malformed file is logged and refuses the load.</summary>
+    public bool Prepare(World world, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _prepared = Read(world, sceneName);
+        _preparedName = _prepared is null ? null : sceneName;
+        return _prepared is not null;
+    }
+
     public void Build(World world, string sceneName)
     {
         ArgumentNullException.ThrowIfNull(world);
-        IReadOnlyList<SceneObject> roots;
+        var roots = _preparedName == sceneName ? _prepared : Read(world, sceneName);
+        _prepared = null;
+        _preparedName = null;
+        if (roots is null) return;
+        for (var i = 0; i < roots.Count; i++) roots[i].GoLive(null);
+    }
+
+    private static IReadOnlyList<SceneObject>? Read(World world, string sceneName)
+    {
         try
         {
-            roots = world.Content.ReadScene(FileOf(sceneName));
+            return world.Content.ReadScene(FileOf(sceneName));
         }
         catch (DesignerDataException e)
         {
             world.Log.Error($"Scene '{sceneName}' couldn't be loaded: {e.Message}");
-            return;
+            return null;
         }
-        for (var i = 0; i < roots.Count; i++) roots[i].GoLive(null);
     }
 
     private static string FileOf(string name) => ContentLibrary.SceneFolder + "/" + name + ".json";

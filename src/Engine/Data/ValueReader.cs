@@ -93,9 +93,9 @@ internal static class ValueReader
     private static object ReadNumber(Type type, JsonElement e, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Number) throw Expected(ctx, "a number", e);
-        if (type == typeof(float)) return e.GetSingle();
-        if (type == typeof(double)) return e.GetDouble();
-        if (type == typeof(decimal)) return e.GetDecimal();
+        if (type == typeof(float)) return Finite(e.GetSingle(), e, ctx);
+        if (type == typeof(double)) return Finite(e.GetDouble(), e, ctx);
+        if (type == typeof(decimal)) return e.TryGetDecimal(out var exact) ? exact : throw ctx.Fail($"{e.GetRawText()} is out of range for a decimal");
         if (!e.TryGetInt64(out var whole))
         {
             if (type == typeof(ulong) && e.TryGetUInt64(out var big)) return big;
@@ -135,9 +135,13 @@ internal static class ValueReader
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Expected(ctx, $"an array of {values.Length} numbers", e);
-            values[i++] = item.GetSingle();
+            values[i++] = Finite(item.GetSingle(), item, ctx);
         }
     }
+
+    /// <summary>A number too large for its type reads as infinity, which would spread through every sum it meets.</summary>
+    private static T Finite<T>(T value, JsonElement e, ReadContext ctx) where T : System.Numerics.IFloatingPointIeee754<T> =>
+        T.IsFinite(value) ? value : throw ctx.Fail($"{e.GetRawText()} is too large for a {(typeof(T) == typeof(float) ? "float" : "double")}");
 
     internal static Vector3 ReadVector3(JsonElement e, ReadContext ctx)
     {

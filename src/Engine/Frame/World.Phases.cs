@@ -75,10 +75,6 @@ public sealed partial class World
             }
             _pendingDestroys.RemoveAll(static p => p.Target is null);
         }
-        if (_compactComponents)
-        {
-            _components.RemoveAll(static c => c.IsDestroyed);
-            _compactComponents = false;
-        }
+        _components.DropDestroyed();
     }
 }

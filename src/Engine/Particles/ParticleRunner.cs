@@ -1,32 +1,25 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Particles;
 
 /// <summary>Simulates the particle effects of one world by the scaled frame time (step 7 of the frame).</summary>
 public sealed class ParticleRunner
 {
     private readonly World _world;
-    private readonly List<ParticleEffect> _effects = new(64);
-    private bool _compact;
+    private readonly ComponentRoster<ParticleEffect> _effects = new(64);
 
     internal ParticleRunner(World world) => _world = world;
 
     internal World Owner => _world;
 
     /// <summary>The world's effects in creation order; draw those that are active and enabled.</summary>
-    public ReadOnlySpan<ParticleEffect> Effects => CollectionsMarshal.AsSpan(_effects);
+    public ReadOnlySpan<ParticleEffect> Effects => _effects.AsSpan();
 
     internal void Register(ParticleEffect effect) => _effects.Add(effect);
 
-    internal void MarkRemoved() => _compact = true;
+    internal void MarkRemoved() => _effects.MarkDestroyed();
 
     internal void Advance(float deltaTime)
     {
-        if (_compact)
-        {
-            _effects.RemoveAll(static e => e.IsDestroyed);
-            _compact = false;
-        }
+        _effects.DropDestroyed();
         var count = _effects.Count;
         for (var i = 0; i < count; i++)
         {

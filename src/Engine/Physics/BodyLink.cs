@@ -95,6 +95,8 @@ internal sealed class BodyLink
         var type = Body.MotionType;
         if (type == MotionType.Dynamic)
         {
+            // Re-parenting that keeps the world placement changes the transform but not the pose: the body flies on.
+            if (AtTargetPose()) return false;
             Teleport();
             return true;
         }
@@ -116,6 +118,17 @@ internal sealed class BodyLink
         _driven = true;
         return true;
     }
+
+    /// <summary>True when the body already stands where its transform puts it, but for rounding.</summary>
+    private bool AtTargetPose()
+    {
+        TargetPose(out var position, out var rotation);
+        return Vector3.DistanceSquared(position, Body.Position) < SamePoseDistance * SamePoseDistance &&
+            MathF.Abs(Quaternion.Dot(rotation, Body.Orientation)) > 1f - 1e-6f;
+    }
+
+    /// <summary>Rounding of a world position taken apart into a parent's space and put together again, far from the origin.</summary>
+    private const float SamePoseDistance = 1e-4f;
 
     /// <summary>After a step: a dynamic body puts its transform where the simulation left it.</summary>
     internal void WriteBack()

@@ -6,9 +6,10 @@ namespace Engine.Physics;
 /// <summary>
 /// Base of the box, sphere and capsule colliders. An enabled collider on an active object is in the physics world;
 /// disabling it (or its object) takes it out at once. A collider on an object with a <see cref="RigidBody"/>, or
-/// below one in the hierarchy, is a shape of the nearest such body and moves with it (placed where it was when it
-/// joined); any other collider has a body of its own that follows its object wherever code puts it. Sizes are
-/// scaled by the object's world scale.
+/// below one in the hierarchy, is a shape of the nearest such body and moves with it (placed where its local
+/// placement puts it, also after code moves it within the body's hierarchy; re-parenting moves it onto or off a
+/// body at once); any other collider has a body of its own that follows its object wherever code puts it. Sizes
+/// are scaled by the object's world scale.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -70,6 +71,14 @@ public abstract class Collider : Component
 
     /// <summary>The world scale the shape was built for.</summary>
     internal Vector3 BuiltScale { get; set; }
+
+    /// <summary>Where the shape was put in its rigid body's space when it was last placed there.</summary>
+    internal Vector3 PlacedOffset { get; set; }
+
+    internal Quaternion PlacedRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Position in the physics world's list of colliders below their body's object, or -1.</summary>
+    internal int ChildShapeIndex { get; set; } = -1;
 
     /// <summary>Position in the physics world's list of triggers, or -1.</summary>
     internal int TriggerIndex { get; set; } = -1;

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -118,11 +119,41 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shap
 {
     public Collider Collider { get; } = collider;
 
+    /// <summary>
+    /// The inner shape's exact test on the ray brought into its frame (the placement only turns and moves it, so
+    /// distances stay as they are), in place of the library's iterative test for transformed shapes.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var o = JVector.TransposedTransform(origin - Translation, Transformation);
+        var d = JVector.TransposedTransform(direction, Transformation);
+        if (!OriginalShape.LocalRayCast(o, d, out var inner, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.Transform(inner, Transformation);
+        return true;
+    }
+
     public bool OverlapsSphere(in JVector center, float radius)
     {
         var local = JVector.TransposedTransform(center - Translation, Transformation);
         return ((IColliderShape)OriginalShape).OverlapsSphere(local, radius);
     }
+}
+
+/// <summary>Finds the collider behind a broad-phase proxy by exact type, cheaper than an interface test per proxy.</summary>
+internal static class ColliderShapes
+{
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderCapsuleShape capsule => capsule.Collider,
+        ColliderBoxShape box => box.Collider,
+        ColliderSphereShape sphere => sphere.Collider,
+        ColliderOffsetShape offset => offset.Collider,
+        _ => null,
+    };
 }
 
 /// <summary>Closed-form tests for a capsule along local y with a given radius and half length of its straight part.</summary>

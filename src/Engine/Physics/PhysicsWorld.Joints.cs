@@ -3,7 +3,10 @@ using Jitter2.Dynamics.Constraints;
 
 namespace Engine.Physics;
 
-/// <summary>Ball-and-socket joints: made once both bodies are in the world, dropped when either leaves.</summary>
+/// <summary>
+/// Ball-and-socket joints: made at the start of a step once both bodies are in the world (or the own body alone,
+/// for a joint held by the world), dropped when either leaves.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     private bool _jointsPending;
@@ -13,7 +16,14 @@ public sealed partial class PhysicsWorld
         if (_joints.Contains(joint)) return;
         _joints.Add(joint);
         _jointsPending = true;
-        if (_jitter is not null) BuildPendingJoints();
+    }
+
+    /// <summary>The joint's bodies changed: it comes apart and is made again at the next step.</summary>
+    internal void RebuildJoint(BallSocketJoint joint)
+    {
+        if (!_joints.Contains(joint)) return;
+        Disconnect(joint);
+        _jointsPending = true;
     }
 
     internal void RemoveJoint(BallSocketJoint joint)
@@ -37,9 +47,13 @@ public sealed partial class PhysicsWorld
     private bool TryConnect(BallSocketJoint joint)
     {
         var own = joint.SceneObject.GetComponent<RigidBody>()?.Link;
-        var other = joint.ConnectedBody?.Link;
-        if (own is null || other is null || own == other) return false;
+        if (own is null) return false;
         var jitter = Jitter;
+        // No connected body: the other side is the library's fixed body at the world origin.
+        var toWorld = joint.ConnectedBody is null;
+        var other = toWorld ? null : joint.ConnectedBody!.Link;
+        if (!toWorld && (other is null || other == own)) return false;
+        var otherBody = other?.Body ?? jitter.NullBody;
         var t = joint.Transform;
         var anchor = t.TransformPoint(joint.Anchor);
         var axis = t.TransformDirection(joint.Axis);
@@ -48,17 +62,17 @@ public sealed partial class PhysicsWorld
         var twistMin = MathF.Min(joint.TwistMinimum, joint.TwistMaximum);
         var twistMax = MathF.Max(joint.TwistMinimum, joint.TwistMaximum);
 
-        var socket = jitter.CreateConstraint<BallSocket>(other.Body, own.Body);
+        var socket = jitter.CreateConstraint<BallSocket>(otherBody, own.Body);
         socket.Initialize(anchor);
-        var cone = jitter.CreateConstraint<ConeLimit>(other.Body, own.Body);
+        var cone = jitter.CreateConstraint<ConeLimit>(otherBody, own.Body);
         cone.Initialize(axis, AngularLimit.FromDegree(0, swing));
-        var twist = jitter.CreateConstraint<TwistAngle>(other.Body, own.Body);
+        var twist = jitter.CreateConstraint<TwistAngle>(otherBody, own.Body);
         twist.Initialize(axis, axis, AngularLimit.FromDegree(twistMin, twistMax));
         joint.Socket = socket;
         joint.Swing = cone;
         joint.Twist = twist;
 
-        if (!joint.EnableCollision)
+        if (other is not null && !joint.EnableCollision)
         {
             var group = other.IgnoreGroup != 0 ? other.IgnoreGroup : own.IgnoreGroup != 0 ? own.IgnoreGroup : ++_nextIgnoreGroup;
             other.IgnoreGroup = group;

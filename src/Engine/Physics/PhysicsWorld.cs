@@ -28,8 +28,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _world = world;
         Array.Fill(_layerMatrix, -1);
-        _rayPre = AcceptForRay;
-        _rayPost = static r => r.Lambda > 0f;
     }
 
     internal World Owner => _world;
@@ -111,6 +109,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!link.FollowTransform(dt) || link.Collider is not { } c) continue;
             if (Collider.AbsScale(c.Transform.LossyScale) != c.BuiltScale) _rebuild.Add(c);
         }
+        FollowChildShapes();
         if (_rebuild.Count > 0)
         {
             for (var i = 0; i < _rebuild.Count; i++) RebuildCollider(_rebuild[i]);
@@ -157,6 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _jitter?.Dispose();
         _jitter = null;
         _links.Clear();
+        _childShapes.Clear();
         _triggers.Clear();
         _pendingEnters.Clear();
     }
@@ -175,11 +175,13 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rigidBody?.Link is { } bodyLink)
         {
             ShapePlacement(c, rigidBody.Transform, out var offset, out var rotation);
-            if (offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 0.999999f)
-                shape = new ColliderOffsetShape(c, shape, offset, JMatrix.CreateFromQuaternion(rotation));
+            if (NeedsOffset(offset, rotation)) shape = new ColliderOffsetShape(c, shape, offset, JMatrix.CreateFromQuaternion(rotation));
+            c.PlacedOffset = offset;
+            c.PlacedRotation = rotation;
             link = bodyLink;
             link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rigidBody.ApplyMass();
+            if (t != rigidBody.Transform) AddChildShape(c);
         }
         else
         {
@@ -207,9 +209,11 @@ public sealed partial class PhysicsWorld : IDisposable
             // The library's bodies went with the world; only our side is left to clear.
             c.Link = null;
             c.Shape = null;
+            c.ChildShapeIndex = -1;
             return;
         }
         RemoveTrigger(c);
+        RemoveChildShape(c);
         if (link.Collider == c)
         {
             RemoveLink(link);
@@ -289,31 +293,6 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
         if (c.Link is { } link && link.Body.MotionType != MotionType.Static) link.Body.SetActivationState(true);
-    }
-
-    /// <summary>The nearest rigid body in the world on the collider's object or one of its parents.</summary>
-    private static RigidBody? BodyFor(Collider c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<RigidBody>() is { Link: not null } rb) return rb;
-        }
-        return null;
-    }
-
-    /// <summary>Where a collider's shape sits in the space of the body it joins, from the current placements.</summary>
-    private static void ShapePlacement(Collider c, Transform body, out Vector3 offset, out Quaternion rotation)
-    {
-        var t = c.Transform;
-        if (t == body)
-        {
-            offset = c.Center * t.LossyScale;
-            rotation = c.ShapeRotation;
-            return;
-        }
-        var inverse = Quaternion.Inverse(body.Rotation);
-        offset = Vector3.Transform(t.TransformPoint(c.Center) - body.Position, inverse);
-        rotation = Quaternion.Normalize(inverse * t.Rotation * c.ShapeRotation);
     }
 
     private void AddLink(BodyLink link)

@@ -107,14 +107,17 @@ public sealed class RoutineScheduler
             End(index);
             return;
         }
+        // The step may stop this very routine (which clears the slot) or start others (which may move the slots),
+        // so the iterator is read through this local, not through the slot.
+        var routine = s.Routine!;
         bool more;
         object? yielded;
         if (_world.Options.CatchExceptions)
         {
             try
             {
-                more = s.Routine!.MoveNext();
-                yielded = more ? s.Routine.Current : null;
+                more = routine.MoveNext();
+                yielded = more ? routine.Current : null;
             }
 #pragma warning disable CA1031 // a faulty routine is logged and ended; the game goes on
             catch (Exception e)
@@ -127,12 +130,12 @@ public sealed class RoutineScheduler
         }
         else
         {
-            more = s.Routine!.MoveNext();
-            yielded = more ? s.Routine.Current : null;
+            more = routine.MoveNext();
+            yielded = more ? routine.Current : null;
         }
         // The step may have stopped this routine, or ended it and started another in the same slot.
         ref var after = ref _slots[index];
-        if (!after.Alive || after.Routine != s.Routine) return;
+        if (!after.Alive || after.Routine != routine) return;
         if (!more)
         {
             End(index);

@@ -64,13 +64,18 @@ public sealed class SceneManager
             _world.Log.Error($"Scene '{request}' couldn't be loaded: there is no such scene.");
             return false;
         }
+        if (!Source!.Prepare(_world, name)) return false;
+        // A destroyed root leaves the list; objects that disable and destroy moments create meanwhile land in this
+        // scene too and go with it, instead of living on in a scene that is no longer loaded.
         var roots = ActiveScene.RootObjects;
-        for (var i = roots.Count - 1; i >= 0; i--)
+        while (roots.Count > 0)
         {
-            if (i < roots.Count) roots[i].DestroyNow();
+            var root = roots[^1];
+            if (root.IsDestroyed) ActiveScene.RemoveRoot(root);
+            else root.DestroyNow();
         }
         ActiveScene = new Scene(name, "scenes/" + name);
-        Source!.Build(_world, name);
+        Source.Build(_world, name);
         return true;
     }
 }

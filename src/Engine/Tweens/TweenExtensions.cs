@@ -2,13 +2,11 @@ using System.Numerics;
 
 namespace Engine.Tweens;
 
-/// <summary>Entry points that tween a transform, an alpha or an image's fill; every tween here is linked to what it moves.</summary>
+/// <summary>Entry points that tween a transform or an alpha (an image's fill is <see cref="UI.Image.TweenFillAmount"/>); every tween here is linked to what it moves.</summary>
 public static class TweenExtensions
 {
     private static readonly Func<object, float> GetAlpha = static o => ((IHasAlpha)o).Alpha;
     private static readonly Action<object, float> SetAlpha = static (o, v) => ((IHasAlpha)o).Alpha = v;
-    private static readonly Func<object, float> GetFill = static o => ((UI.Image)o).FillAmount;
-    private static readonly Action<object, float> SetFill = static (o, v) => ((UI.Image)o).FillAmount = v;
 
     /// <summary>Moves the object in world space to <paramref name="to"/> (speed-based: units a second).</summary>
     public static Tween TweenPosition(this Transform transform, Vector3 to, float duration) =>
@@ -76,8 +74,4 @@ public static class TweenExtensions
     /// <summary>Fades <paramref name="target"/> from its alpha at the start to <paramref name="to"/>.</summary>
     public static Tween TweenAlpha(this IHasAlpha target, float to, float duration) =>
         Tween.To(target, GetAlpha, SetAlpha, to, duration);
-
-    /// <summary>Fills or empties an image to <paramref name="to"/> (0..1).</summary>
-    public static Tween TweenFillAmount(this UI.Image image, float to, float duration) =>
-        Tween.To(image, GetFill, SetFill, to, duration);
 }

@@ -34,12 +34,24 @@ public sealed class TweenRunner
     /// <summary>Kills every tween; with <paramref name="complete"/> each first jumps to its end and runs its callback.</summary>
     public void KillAll(bool complete = false)
     {
-        var count = _active.Count;
-        for (var i = 0; i < count; i++)
+        // The list is compacted once at the end, not after each kill, so that no tween is skipped; tweens that
+        // completion callbacks start meanwhile keep running.
+        var wasAdvancing = _advancing;
+        _advancing = true;
+        try
         {
-            var n = _active[i];
-            if (n.State == TweenState.Playing && n.Parent is null) Kill(n, complete);
+            var count = _active.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var n = _active[i];
+                if (n.State == TweenState.Playing && n.Parent is null) Kill(n, complete);
+            }
         }
+        finally
+        {
+            _advancing = wasAdvancing;
+        }
+        if (!_advancing) Compact();
     }
 
     /// <summary>Fills the pool so that <paramref name="count"/> tweens can start without allocating.</summary>

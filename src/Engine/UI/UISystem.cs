@@ -12,12 +12,11 @@ namespace Engine.UI;
 public sealed class UISystem
 {
     private readonly World _world;
-    private readonly List<Canvas> _canvases = new(8);
+    private readonly ComponentRoster<Canvas> _canvases = new(8);
     private readonly List<Canvas> _ordered = new(8);
     private readonly List<HitTarget> _targets = new(32);
     private readonly FixedAdvanceTextMeasurer _fallback = new();
     private Button? _pressed;
-    private bool _compact;
     private Matrix4x4 _viewProjection;
     private bool _hasCamera;
     private Vector3 _cameraPosition;
@@ -33,7 +32,7 @@ public sealed class UISystem
 
     internal void Register(Canvas canvas) => _canvases.Add(canvas);
 
-    internal void MarkRemoved() => _compact = true;
+    internal void MarkRemoved() => _canvases.MarkDestroyed();
 
     internal void Advance()
     {
@@ -51,11 +50,7 @@ public sealed class UISystem
     /// <summary>Lays out every active canvas and rebuilds its draw items and the pointer targets.</summary>
     public void PrepareDraw()
     {
-        if (_compact)
-        {
-            _canvases.RemoveAll(static c => c.IsDestroyed);
-            _compact = false;
-        }
+        _canvases.DropDestroyed();
         PrepareCamera();
         _ordered.Clear();
         _targets.Clear();
@@ -83,9 +78,9 @@ public sealed class UISystem
             if (!target.Rect.Contains(pixel)) continue;
             for (var t = target.Object.Transform; t is not null; t = t.Parent)
             {
-                var b = Find<Button>(t.SceneObject);
+                var b = t.SceneObject.GetComponent<Button>();
                 if (b is not null) return b;
-                if (Find<Canvas>(t.SceneObject) is not null) break;
+                if (t.SceneObject.GetComponent<Canvas>() is not null) break;
             }
             return null;
         }
@@ -94,7 +89,8 @@ public sealed class UISystem
 
     private void PrepareCamera()
     {
-        var camera = FindCamera();
+        // The camera the scene is drawn with, so that world-space canvases sit where their objects are drawn.
+        var camera = _world.CameraRigs.MainCamera;
         _hasCamera = camera is not null;
         if (camera is null) return;
         _viewProjection = camera.ViewProjectionMatrix;
@@ -102,21 +98,11 @@ public sealed class UISystem
         _cameraForward = camera.Transform.Forward;
     }
 
-    private Camera? FindCamera()
-    {
-        var list = _world.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is Camera c && c.IsActiveAndEnabled) return c;
-        }
-        return null;
-    }
-
     private static bool IsNested(Canvas c)
     {
         for (var t = c.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (Find<Canvas>(t.SceneObject) is { IsDestroyed: false }) return true;
+            if (t.SceneObject.GetComponent<Canvas>() is not null) return true;
         }
         return false;
     }
@@ -156,7 +142,7 @@ public sealed class UISystem
         }
         else
         {
-            rect = Find<RectPlacement>(canvas.SceneObject)?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
+            rect = canvas.SceneObject.GetComponent<RectPlacement>()?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
         }
         Visit(canvas, t, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
     }
@@ -166,7 +152,7 @@ public sealed class UISystem
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         if (!ToScreen(t, local, world, out var screen)) return;
-        var placement = Find<RectPlacement>(obj);
+        var placement = obj.GetComponent<RectPlacement>();
         if (placement is not null) placement.ScreenRect = screen;
         var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : t.LossyScale.Y;
         var components = obj.Components;
@@ -190,7 +176,7 @@ public sealed class UISystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            var childPlacement = Find<RectPlacement>(child.SceneObject);
+            var childPlacement = child.SceneObject.GetComponent<RectPlacement>();
             UIRect childRect;
             if (childPlacement is not null)
             {
@@ -234,16 +220,6 @@ public sealed class UISystem
         var input = _world.Input;
         pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * input.ScreenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * input.ScreenHeight);
         return true;
-    }
-
-    private static T? Find<T>(SceneObject obj) where T : Component
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T { IsDestroyed: false } found) return found;
-        }
-        return null;
     }
 
     private readonly record struct HitTarget(UIRect Rect, SceneObject Object);

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Persistence;
@@ -10,10 +11,15 @@ namespace Persistence;
 /// </summary>
 internal static class PlayerDataJson
 {
+    // The file holds the record's text as UTF-8: ids keep their letters and quotes as they are, escaped only where
+    // JSON itself requires it. The writer's default would turn every non-ASCII letter and HTML-sensitive sign
+    // into a \u escape; the text is never embedded in a web page, so the relaxed form is the right one here.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     internal static string Write(PlayerData data)
     {
         using var stream = new MemoryStream(128);
-        using (var json = new Utf8JsonWriter(stream))
+        using (var json = new Utf8JsonWriter(stream, WriterOptions))
         {
             json.WriteStartObject();
             json.WriteNumber("level", data.level);

@@ -87,6 +87,30 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(0f, _camera.Transform.Position.Z, 0.01f);
     }
 
+    /// <summary>Switches its own rig off after the position stage, as a hand-over to another rig would.</summary>
+    private sealed class HandOver : CameraRigExtension
+    {
+        public override void PostStage(CameraRig rig, int stage, ref CameraState state, float deltaTime)
+        {
+            if (stage == CameraRig.BodyStage) rig.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_rig_switched_off_by_its_own_extension_hands_over_in_the_same_frame()
+    {
+        _rig.SceneObject.AddComponent<HandOver>();
+        var next = new SceneObject("Next").AddComponent<CameraRig>();
+        next.Follow = _squad.Transform;
+        next.FollowOffset = new Vector3(0, 2, -3);
+        next.Damping = Vector3.Zero;
+
+        _world.Step(Frame);
+
+        Assert.Equal(new Vector3(0, 2, -3), next.State.RawPosition);
+        Assert.Equal(new Vector3(0, 2, -3), _camera.Transform.Position);
+    }
+
     [Fact]
     public void The_rig_of_highest_priority_drives_the_camera()
     {

@@ -71,6 +71,18 @@ public sealed class FrameOrderTests
         Assert.Equal(0.05f, world.Clock.UnscaledDeltaTime, 5);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-2f)]
+    public void A_time_scale_that_is_not_a_number_or_negative_pauses_instead_of_spoiling_the_clock(float scale)
+    {
+        using var world = new World();
+        world.Clock.TimeScale = scale;
+        world.Step(0.05f);
+        Assert.Equal(0f, world.Clock.TimeScale);
+        Assert.Equal(0f, world.Clock.Time);
+    }
+
     [Fact]
     public void A_long_frame_is_clamped()
     {

@@ -70,6 +70,68 @@ public sealed class LifecycleTests
         Assert.Equal(first.Slot, second.Slot);
     }
 
+    public enum SelfStop
+    {
+        OwnHandle,
+        StopAll,
+        Deactivate,
+    }
+
+    [Theory]
+    [InlineData(SelfStop.OwnHandle)]
+    [InlineData(SelfStop.StopAll)]
+    [InlineData(SelfStop.Deactivate)]
+    public void A_routine_that_stops_itself_ends_at_its_next_yield_and_what_it_started_runs_on(SelfStop how)
+    {
+        using var world = new World();
+        var obj = new SceneObject("x");
+        var owner = obj.AddComponent<SelfStopper>();
+        var helper = new SceneObject("helper").AddComponent<SelfStopper>();
+        owner.How = how;
+        owner.Helper = helper;
+        owner.Handle = owner.StartRoutine(owner.StopsInSecondStep());
+        for (var i = 0; i < 5; i++) world.Step(0.02f);
+
+        Assert.Equal(["step 1", "step 2", "started 1", "started 2"], owner.Seen);
+        Assert.False(world.Routines.IsRunning(owner.Handle));
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    private sealed class SelfStopper : Component
+    {
+        public List<string> Seen { get; } = [];
+
+        public SelfStop How { get; set; }
+
+        public SelfStopper? Helper { get; set; }
+
+        public RoutineHandle Handle { get; set; }
+
+        public IEnumerator StopsInSecondStep()
+        {
+            Seen.Add("step 1");
+            yield return null;
+            Seen.Add("step 2");
+            switch (How)
+            {
+                case SelfStop.OwnHandle: StopRoutine(Handle); break;
+                case SelfStop.StopAll: StopAllRoutines(); break;
+                case SelfStop.Deactivate: SceneObject.SetActive(false); break;
+            }
+            // Started after the stop, on another object, so none of the three ways ends it.
+            Helper!.StartRoutine(Another(Seen));
+            yield return null;
+            Seen.Add("after the stop");
+        }
+
+        private static IEnumerator Another(List<string> seen)
+        {
+            seen.Add("started 1");
+            yield return null;
+            seen.Add("started 2");
+        }
+    }
+
     [Fact]
     public void Scaled_waits_and_delays_stand_still_while_the_time_scale_is_0_and_unscaled_waits_go_on()
     {
@@ -139,6 +201,38 @@ public sealed class LifecycleTests
         world.Step(0.01f);
         Assert.Equal("two", world.Scenes.ActiveSceneName);
         Assert.True(world.Log.Contains(Diagnostics.LogLevel.Error, "Scene 'missing'"));
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_go_with_it_and_kept_children_survive()
+    {
+        using var world = new World(new WorldOptions { SceneSource = new CodeScenes() });
+        world.Scenes.LoadSceneNow("one");
+        var dying = new SceneObject("dying").AddComponent<Spawner>();
+        var kept = new SceneObject("kept");
+        var keptChild = new SceneObject("kept child");
+        keptChild.Transform.SetParent(kept.Transform);
+        keptChild.AddComponent<Marker>();
+        SceneObjects.KeepAcrossLoads(kept);
+
+        world.Scenes.LoadScene("two");
+        world.Step(0.01f);
+
+        Assert.True(dying.Spawned!.IsDestroyed);
+        Assert.False(keptChild.IsDestroyed);
+        Assert.Equal(["kept child", "two"], SceneObjects.FindAll<Marker>().Select(m => m.Name).Order());
+    }
+
+    /// <summary>Leaves a marked object behind when it goes, as a death effect would.</summary>
+    private sealed class Spawner : Component
+    {
+        public SceneObject? Spawned { get; private set; }
+
+        protected internal override void OnDestroy()
+        {
+            Spawned = new SceneObject("left behind");
+            Spawned.AddComponent<Marker>();
+        }
     }
 
     private sealed class CodeScenes : ISceneSource

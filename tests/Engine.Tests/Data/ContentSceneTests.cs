@@ -65,13 +65,15 @@ public sealed class ContentSceneTests
     [InlineData("""{ "template": "templates/rig", "set": { "Rig.label.size": 1 } }""", "'label' is not a record")]
     [InlineData("""{ "template": "templates/rig", "children": [] }""", "a template instance can't add components or children")]
     [InlineData("""{ "template": "templates/nothing" }""", "templates/nothing.json: there is no such file (needed by scenes/bad.json")]
-    public void Malformed_scene_logs_one_error_and_builds_nothing(string badEntry, string expected)
+    public void Malformed_scene_logs_one_error_builds_nothing_and_keeps_the_current_scene(string badEntry, string expected)
     {
         var scene = $$"""{ "objects": [ { "name": "Fine", "components": [ { "type": "Muzzle" } ] }, {{badEntry}} ] }""";
         using var content = RigContent.Create(("scenes/bad.json", scene));
         var world = content.World;
         var kept = new SceneObject("Kept");
         world.Scenes.KeepAcrossLoads(kept);
+        var sceneBefore = world.Scenes.ActiveScene;
+        var current = new SceneObject("Current");
 
         world.Scenes.LoadScene("bad");
         world.Step(1f / 60);
@@ -82,7 +84,8 @@ public sealed class ContentSceneTests
         Assert.Contains("Scene 'bad' couldn't be loaded", error, StringComparison.Ordinal);
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.Contains("scenes/bad.json", error, StringComparison.Ordinal);
-        Assert.Empty(world.Scenes.ActiveScene.RootObjects);
+        Assert.Same(sceneBefore, world.Scenes.ActiveScene);
+        Assert.Equal([current], world.Scenes.ActiveScene.RootObjects);
         Assert.Equal(0, SceneObjects.Count<Muzzle>());
         Assert.True(SceneObject.Exists(kept));
     }

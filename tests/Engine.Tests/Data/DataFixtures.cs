@@ -91,7 +91,14 @@ public sealed class Muzzle : Component
     public string lastWord = "";
     public bool lit;
 
-    internal static List<string>? MomentLog { get; set; }
+    // Per thread: test classes run in parallel, each on its own thread with its own world.
+    [ThreadStatic] private static List<string>? _momentLog;
+
+    internal static List<string>? MomentLog
+    {
+        get => _momentLog;
+        set => _momentLog = value;
+    }
 
     public void Flash() => flashes++;
 

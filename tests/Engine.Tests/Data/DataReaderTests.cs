@@ -73,6 +73,8 @@ public sealed class DataReaderTests
         { """{ "name": "A", "components": [ { "type": "Rig", "healht": 1 } ] }""", ["object 'A'", "field 'Rig.healht'", "has no field"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "health": "lots" } ] }""", ["field 'Rig.health'", "expected a number, found a string"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "health": 1.5 } ] }""", ["field 'Rig.health'", "whole number"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "speed": 1e39 } ] }""", ["field 'Rig.speed'", "1e39 is too large for a float"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "offset": [0, 1e300, 0] } ] }""", ["field 'Rig.offset'", "too large for a float"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "mode": "Laser" } ] }""", ["field 'Rig.mode'", "'Laser' is not a value of FireMode"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "offset": [1, 2] } ] }""", ["field 'Rig.offset'", "an array of 3 numbers"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "tint": "#GG0000" } ] }""", ["field 'Rig.tint'", "not a colour"] },

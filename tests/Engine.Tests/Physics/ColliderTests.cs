@@ -91,11 +91,9 @@ public sealed class ColliderTests : IDisposable
         var model = Sphere("Model", new Vector3(0, 2.8f, 0), 0.2f);
         model.Transform.SetParent(coin.Transform);
         var collider = model.GetComponent<SphereCollider>()!;
-        // Re-parenting alone does not move a collider onto a body; it joins when it comes into the world again.
-        Assert.Null(collider.AttachedRigidBody);
-        collider.Enabled = false;
-        collider.Enabled = true;
+        // Re-parenting alone moves the collider onto the body: its own library body is gone (the ground's and the coin's are left).
         Assert.Same(body, collider.AttachedRigidBody);
+        Assert.Equal(2, _world.Physics.BodyCount);
 
         Run(_world, 200);
         Assert.Equal(0.2f, model.Transform.Position.Y, 0.03f);
@@ -106,6 +104,62 @@ public sealed class ColliderTests : IDisposable
         Assert.Null(collider.AttachedRigidBody);
         Assert.True(_world.Physics.Raycast(model.Transform.Position + new Vector3(-3, 0, 0), Vector3.UnitX, out var hit, 5, LayerMask.All));
         Assert.Same(collider, hit.Collider);
+    }
+
+    [Fact]
+    public void A_collider_taken_out_of_a_body_hierarchy_leaves_its_shapes_and_stays_where_it_is()
+    {
+        var crate = Box("Crate", new Vector3(0, 5, 0), Vector3.One);
+        var body = crate.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var lid = Box("Lid", new Vector3(0, 5.6f, 0), new Vector3(1, 0.2f, 1));
+        lid.Transform.SetParent(crate.Transform);
+        var collider = lid.GetComponent<BoxCollider>()!;
+        Assert.Same(body, collider.AttachedRigidBody);
+
+        lid.Transform.SetParent(null);
+        Assert.Null(collider.AttachedRigidBody);
+        Assert.Equal(2, _world.Physics.BodyCount);
+        // The crate flies off without it; the lid stays in the world where it was.
+        body.Velocity = new Vector3(5, 0, 0);
+        Run(_world, 20);
+        Assert.True(crate.Transform.Position.X > 1.5f);
+        Assert.True(_world.Physics.Raycast(new Vector3(0, 8, 0), -Vector3.UnitY, out var hit, 5, LayerMask.All));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(5.7f, hit.Point.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    public void A_child_collider_moved_relative_to_its_body_takes_its_shape_along(float startX)
+    {
+        // A weapon on a unit's arm: the body is on the unit, the collider on a child that code moves and turns.
+        var unit = new SceneObject("Unit");
+        unit.Transform.Position = new Vector3(0, 2, 0);
+        var blade = Box("Blade", new Vector3(startX, 2, 0), new Vector3(0.1f, 0.1f, 1f));
+        blade.Transform.SetParent(unit.Transform);
+        var body = unit.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var collider = blade.GetComponent<BoxCollider>()!;
+        Assert.Same(body, collider.AttachedRigidBody);
+        _world.Step(Dt);
+
+        blade.Transform.LocalPosition = new Vector3(2, 0, 0);
+        blade.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        _world.Step(Dt);
+        // Lying along x now, around x = 2.
+        Assert.True(_world.Physics.Raycast(new Vector3(-3, 2, 0), Vector3.UnitX, out var hit, 10, LayerMask.All));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(1.5f, hit.Point.X, 3);
+        Assert.False(_world.Physics.Raycast(new Vector3(startX, 5, 0), -Vector3.UnitY, out _, 5, LayerMask.All));
+
+        // The unit carries it on from there.
+        unit.Transform.Position = new Vector3(0, 2, 3);
+        _world.Step(Dt);
+        Assert.True(_world.Physics.Raycast(new Vector3(2, 5, 3), -Vector3.UnitY, out hit, 5, LayerMask.All));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(2.05f, hit.Point.Y, 3);
     }
 
     [Fact]

@@ -90,6 +90,30 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_falling_body_put_under_another_object_in_place_keeps_falling()
+    {
+        // Broken crate pieces gathered under one object as they fly.
+        var piece = Box("Piece", new Vector3(100, 20, 80), new Vector3(0.5f, 0.5f, 0.5f));
+        var body = piece.AddComponent<RigidBody>();
+        body.Velocity = new Vector3(2, 0, 0);
+        Run(_world, 25);
+        var before = body.Velocity;
+        var debris = new SceneObject("Debris");
+        debris.Transform.Position = new Vector3(3, 1, 2);
+        debris.Transform.EulerAngles = new Vector3(0, 30, 0);
+        piece.Transform.SetParent(debris.Transform);
+        _world.Step(Dt);
+        Assert.Equal(before.X, body.Velocity.X, 0.001f);
+        Assert.Equal(before.Y - 9.81f * Dt, body.Velocity.Y, 0.01f);
+
+        // Code that puts it somewhere else still places it there, at rest.
+        piece.Transform.Position = new Vector3(0, 5, 0);
+        _world.Step(Dt);
+        Assert.Equal(5f, body.Position.Y, 1);
+        Assert.True(body.Velocity.Length() < 0.5f);
+    }
+
+    [Fact]
     public void Colliders_on_a_body_that_is_removed_stay_in_the_world_on_their_own()
     {
         var body = FloatingCube(1f);
@@ -132,6 +156,34 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(Vector3.Distance(shoulder, new Vector3(0.2f, 5, 0)) < 0.05f, $"shoulder at {shoulder}");
         var swing = MathF.Acos(Math.Clamp(Vector3.Dot(arm.Transform.Up, -Vector3.UnitX), -1, 1)) * MathUtil.Rad2Deg;
         Assert.InRange(swing, 20f, 34f);
+    }
+
+    [Fact]
+    public void A_joint_without_a_connected_body_hangs_from_its_anchor_in_the_world_until_given_one()
+    {
+        // A sign on a chain: its top corner is held where it was, the rest swings below it.
+        var sign = Box("Sign", new Vector3(2, 5, 0), new Vector3(0.2f, 1f, 0.2f));
+        sign.AddComponent<RigidBody>().AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        var joint = sign.AddComponent<BallSocketJoint>();
+        joint.Anchor = new Vector3(0, 0.5f, 0);
+        joint.SwingLimit = 90f;
+        Run(_world, 100);
+        Assert.True(joint.IsConnected);
+        var top = sign.Transform.TransformPoint(joint.Anchor);
+        Assert.True(Vector3.Distance(top, new Vector3(2, 5.5f, 0)) < 0.05f, $"the top is at {top}");
+        Assert.True(sign.Transform.Position.Y < 5.3f, $"the sign is at {sign.Transform.Position}");
+
+        // Given a body, it lets go of the world and hangs from that body, which code carries away.
+        var hook = Box("Hook", new Vector3(2, 5.6f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        var hookBody = hook.AddComponent<RigidBody>();
+        hookBody.IsKinematic = true;
+        joint.ConnectedBody = hookBody;
+        for (var i = 0; i < 100; i++)
+        {
+            hook.Transform.Position += new Vector3(0, 0, 0.02f);
+            _world.Step(Dt);
+        }
+        Assert.True(sign.Transform.Position.Z > 1.5f, $"the sign stayed at {sign.Transform.Position}");
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Engine.Tests.Physics;
 /// <summary>The exact ray tests of the collider shapes against the library's generic iterative test on the same shapes.</summary>
 public sealed class ShapeRayTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule" };
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "placed capsule" };
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -20,7 +20,10 @@ public sealed class ShapeRayTests
         {
             "box" => ((RigidBodyShape)new ColliderBoxShape(owner, new JVector(1.2f, 0.6f, 2f)), (RigidBodyShape)new BoxShape(1.2f, 0.6f, 2f)),
             "sphere" => (new ColliderSphereShape(owner, 0.7f), new SphereShape(0.7f)),
-            _ => (new ColliderCapsuleShape(owner, 0.3f, 1.0f), new CapsuleShape(0.3f, 1.0f)),
+            "capsule" => (new ColliderCapsuleShape(owner, 0.3f, 1.0f), new CapsuleShape(0.3f, 1.0f)),
+            // A capsule lying along x, off its body's origin (a child collider of a rigid body).
+            _ => (new ColliderOffsetShape(owner, new ColliderCapsuleShape(owner, 0.3f, 1.0f), Placed, PlacedTurn),
+                new TransformedShape(new CapsuleShape(0.3f, 1.0f), Placed, PlacedTurn)),
         };
         var random = new Random(11);
         var compared = 0;
@@ -51,6 +54,10 @@ public sealed class ShapeRayTests
         Assert.InRange(hits, 500, 3500);
     }
 
+    private static readonly JVector Placed = new(0.4f, -0.2f, 0.3f);
+
+    private static readonly JMatrix PlacedTurn = JMatrix.CreateFromQuaternion(JQuaternion.CreateRotationZ(-MathF.PI / 2));
+
     private static float Next(Random random, float extent) => (random.NextSingle() * 2 - 1) * extent;
 
     /// <summary>True when the ray meets a copy of the shape 1 cm larger but misses one 1 cm smaller.</summary>
@@ -63,6 +70,7 @@ public sealed class ShapeRayTests
         BoxShape b => new BoxShape(b.Size + new JVector(2 * by)),
         SphereShape s => new SphereShape(s.Radius + by),
         CapsuleShape c => new CapsuleShape(c.Radius + by, c.Length),
+        TransformedShape t => new TransformedShape(Resized(t.OriginalShape, by), t.Translation, t.Transformation),
         _ => shape,
     };
 }

@@ -159,6 +159,24 @@ public class TweenTests
         Assert.False(fresh.IsActive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KillAll_between_frames_stops_every_tween(bool complete)
+    {
+        using var world = new World();
+        var completions = 0;
+        var handles = new Tween[5];
+        for (var i = 0; i < handles.Length; i++) handles[i] = Tween.Float(0, 1, 1, _ => { }).OnComplete(() => completions++);
+        world.Step(0.1f);
+
+        world.Tweens.KillAll(complete);
+
+        Assert.All(handles, h => Assert.False(h.IsActive));
+        Assert.Equal(0, world.Tweens.ActiveCount);
+        Assert.Equal(complete ? handles.Length : 0, completions);
+    }
+
     [Fact]
     public void A_throwing_callback_is_logged_in_a_players_build_and_the_other_tweens_go_on()
     {

@@ -185,9 +185,16 @@ public class UITests
         using var world = new World();
         world.Input.ScreenWidth = 1280;
         world.Input.ScreenHeight = 720;
+        // Made first but switched on again last, this camera is not the one the scene is drawn with; it looks away.
+        var earlier = new SceneObject("Earlier camera");
+        earlier.Transform.Position = new Vector3(0, 0, 10);
+        var earlierCamera = earlier.AddComponent<Camera>();
         var cameraObj = new SceneObject("Camera");
         cameraObj.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObj.AddComponent<Camera>();
+        earlierCamera.Enabled = false;
+        earlierCamera.Enabled = true;
+        Assert.Same(camera, Camera.Main);
         var unit = new SceneObject("Unit");
         unit.Transform.Position = new Vector3(3, 2, 0);
         var barCanvas = new SceneObject("HealthBar");

@@ -48,7 +48,9 @@ public sealed class SaveFileTests : GameTest
         var d = prefs.playerData;
         Assert.Equal((3, 1250, 2), (d.level, d.safeMoney, d.levelCompleted));
         Assert.Equal(new[] { ("income", 4), ("rifle \"é\"", 1), ("Income", 0) }, d.upgradeData.Select(u => (u.upgradeID, u.level)));
-        Assert.StartsWith("{\"level\":3,\"safeMoney\":1250,\"levelCompleted\":2,\"upgradeData\":[{\"upgradeID\":\"income\",\"level\":4},",
+        // Text is stored as UTF-8, escaped only where JSON needs it.
+        Assert.Equal("{\"level\":3,\"safeMoney\":1250,\"levelCompleted\":2,\"upgradeData\":[{\"upgradeID\":\"income\",\"level\":4}," +
+            "{\"upgradeID\":\"rifle \\\"é\\\"\",\"level\":1},{\"upgradeID\":\"Income\",\"level\":0}]}",
             DES.DecryptFromBase64(File.ReadAllText(SavePath), UserPreferences.DESKey));
     }
 
