@@ -10,9 +10,9 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame: walks the loaded scenes once, gathers every visible mesh renderer into one
-/// batch per mesh (opaque, or fading and sorted), writes each batch's copies pre-placed into a shared vertex
-/// stream and draws it in one call with the lit shader; then blob shadows on the ground, the fading units, and
-/// the particles last. It uses the engine camera's own view and projection, so what the
+/// batch per mesh (opaque, or fading and sorted), has each batch's copies written pre-placed into shared vertex
+/// streams (<see cref="BatchWriter"/>) and draws each stream in one call with the fitting mesh shader; then blob
+/// shadows on the ground, the fading units, and the particles last. It uses the engine camera's own view and projection, so what the
 /// engine computes (screen points, rays, frustum tests) matches the picture exactly.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -45,10 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch?> _plainOpaque = new();
     private readonly List<MeshBatch> _fading = new();
     private readonly MeshBatch _shadows;
-
-    /// <summary>The batches whose copies are written this frame, in the order the writers take them.</summary>
-    private readonly List<MeshBatch> _toWrite = new();
-    private readonly WorkSplitter _writers;
+    private readonly BatchWriter _writer;
     private readonly Plane[] _planes = new Plane[6];
 
     private Camera? _camera;
@@ -64,7 +61,7 @@ internal sealed class SceneRenderer : IDisposable
         _surfaces = new LitShader(LitShaderKind.Surfaces);
         _shadowShader = new LitShader(LitShaderKind.Shadows);
         _shadows = new MeshBatch(_meshes.ShadowDisc, 0f);
-        _writers = new WorkSplitter(WriteAt, WorkSplitter.SuggestedHelpers);
+        _writer = new BatchWriter(_meshes);
     }
 
     /// <summary>The fog colour of the last frame, which is also the sky.</summary>
@@ -122,10 +119,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _writers.Dispose();
-        foreach (var b in _opaque) DisposeChunks(b);
-        foreach (var b in _fading) DisposeChunks(b);
-        DisposeChunks(_shadows);
+        _writer.Dispose();
+        foreach (var b in _opaque) BatchWriter.DisposeChunks(b);
+        foreach (var b in _fading) BatchWriter.DisposeChunks(b);
+        BatchWriter.DisposeChunks(_shadows);
         _particles.Dispose();
         _parts.Dispose();
         _surfaces.Dispose();
@@ -232,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
         stats.Triangles += _meshes[mesh].TriangleCount;
     }
 
-    private static Vector3 Row(in Matrix4x4 m, int row) => row switch
+    internal static Vector3 Row(in Matrix4x4 m, int row) => row switch
     {
         0 => new Vector3(m.M11, m.M12, m.M13),
         1 => new Vector3(m.M21, m.M22, m.M23),
@@ -295,31 +292,19 @@ internal sealed class SceneRenderer : IDisposable
         return list;
     }
 
-    /// <summary>
-    /// Writes every batch's copies into its streams, the batches spread over the writer threads. Streams are
-    /// made (a GL call) beforehand on this thread, and uploaded and drawn on it afterwards.
-    /// </summary>
+    /// <summary>Hands every batch with copies this frame to the writer, which writes them all into their streams.</summary>
     private void WriteBatches()
     {
-        _toWrite.Clear();
-        for (var i = 0; i < _opaque.Count; i++) Prepare(_opaque[i]);
+        _writer.Begin(_camPos, _pixelsPerUnitAtOne);
+        for (var i = 0; i < _opaque.Count; i++) _writer.Add(_opaque[i]);
         for (var i = 0; i < _fading.Count; i++)
         {
             if (_fading[i].Count > 0) _fading[i].SortFarToNear();
-            Prepare(_fading[i]);
+            _writer.Add(_fading[i]);
         }
-        Prepare(_shadows);
-        _writers.Run(_toWrite.Count);
+        _writer.Add(_shadows);
+        _writer.WriteAll();
     }
-
-    private void Prepare(MeshBatch batch)
-    {
-        if (batch.Count == 0) return;
-        EnsureRoom(batch, _meshes[batch.Mesh]);
-        _toWrite.Add(batch);
-    }
-
-    private void WriteAt(int index) => Write(_toWrite[index]);
 
     private void DrawOpaque(ref FrameStats stats)
     {
@@ -337,7 +322,7 @@ internal sealed class SceneRenderer : IDisposable
                 checker = batch.Checker;
                 _surfaces.SetChecker(checker);
             }
-            Upload(batch);
+            BatchWriter.Upload(batch);
             DrawChunks(batch, shader, ref stats);
         }
     }
@@ -350,7 +335,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
-        Upload(_shadows);
+        BatchWriter.Upload(_shadows);
         DrawChunks(_shadows, _shadowShader, ref stats);
         stats.Triangles += _meshes[_shadows.Mesh].TriangleCount * _shadows.Count;
         Rlgl.EnableDepthMask();
@@ -362,70 +347,13 @@ internal sealed class SceneRenderer : IDisposable
         {
             var batch = _fading[i];
             if (batch.Count == 0) continue;
-            Upload(batch);
+            BatchWriter.Upload(batch);
             var shader = ShaderFor(batch);
             // Depth first, then colour, so each fading unit blends only its nearest surface.
             Rlgl.ColorMask(false, false, false, false);
             DrawChunks(batch, shader, ref stats);
             Rlgl.ColorMask(true, true, true, true);
             DrawChunks(batch, shader, ref stats);
-        }
-    }
-
-    /// <summary>Writes every copy of the batch, in drawing order, into its streams (which have room for them all).</summary>
-    private void Write(MeshBatch batch)
-    {
-        var source = _meshes[batch.Mesh];
-        Span<int> remap = source.Positions.Count <= 1024 ? stackalloc int[source.Positions.Count] : new int[source.Positions.Count];
-        var chunks = batch.Chunks;
-        for (var c = 0; c < chunks.Count; c++) chunks[c].Clear();
-        var current = 0;
-        var pixelsPerUnitSquared = _pixelsPerUnitAtOne * _pixelsPerUnitAtOne;
-        for (var i = 0; i < batch.Count; i++)
-        {
-            if (!chunks[current].HasRoomFor(source)) current++;
-            ref readonly var placement = ref batch.Placement(i);
-            chunks[current].Write(source, placement, batch.Color(i), EyeIn(placement), pixelsPerUnitSquared, remap);
-        }
-    }
-
-    private static void Upload(MeshBatch batch)
-    {
-        var chunks = batch.Chunks;
-        for (var c = 0; c < chunks.Count; c++) chunks[c].Upload();
-    }
-
-    /// <summary>
-    /// The eye in a copy's own space. Placements are rotations with scale (no shear), whose rows are orthogonal:
-    /// each local coordinate is the offset along a row divided by that row's squared length.
-    /// </summary>
-    private Vector3 EyeIn(in Matrix4x4 placement)
-    {
-        var d = _camPos - placement.Translation;
-        var x = Row(placement, 0);
-        var y = Row(placement, 1);
-        var z = Row(placement, 2);
-        return new Vector3(Vector3.Dot(d, x) / x.LengthSquared(), Vector3.Dot(d, y) / y.LengthSquared(), Vector3.Dot(d, z) / z.LengthSquared());
-    }
-
-    /// <summary>
-    /// Makes sure the batch's streams hold all its copies. When they do not, they are replaced by fewer, larger
-    /// ones with room to grow, so a batch that fills up over time (projectiles) does not collect many small draws.
-    /// </summary>
-    private static void EnsureRoom(MeshBatch batch, MeshData source)
-    {
-        var perCopy = Math.Max(1, source.Positions.Count);
-        var copiesPerFullChunk = Math.Max(1, ushort.MaxValue / perCopy);
-        var room = 0L;
-        foreach (var c in batch.Chunks) room += c.VertexCapacity / perCopy;
-        if (room >= batch.Count) return;
-        DisposeChunks(batch);
-        var copies = Math.Max(batch.Count * 3L / 2, 16);
-        while (copies > 0)
-        {
-            var take = (int)Math.Min(copies, copiesPerFullChunk);
-            batch.Chunks.Add(new StreamChunk(take * perCopy, take * source.Indices.Count));
-            copies -= take;
         }
     }
 
@@ -440,11 +368,5 @@ internal sealed class SceneRenderer : IDisposable
             stats.MeshDraws++;
             stats.SubmittedTriangles += chunk.Triangles;
         }
-    }
-
-    private static void DisposeChunks(MeshBatch batch)
-    {
-        foreach (var c in batch.Chunks) c.Dispose();
-        batch.Chunks.Clear();
     }
 }
