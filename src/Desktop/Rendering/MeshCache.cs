@@ -11,7 +11,8 @@ internal sealed class MeshCache
 
     public MeshCache()
     {
-        _meshes.Add(MeshGenerator.ShadowDisc(10).Seal());
+        // Eight sides are plenty: the shadow fades to nothing at its rim, where the corners are.
+        _meshes.Add(MeshGenerator.ShadowDisc(8).Seal());
         ShadowDisc = 0;
     }
 
