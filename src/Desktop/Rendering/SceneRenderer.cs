@@ -12,8 +12,8 @@ namespace Desktop.Rendering;
 /// Draws the 3D part of a frame: walks the loaded scenes once, gathers every visible mesh renderer into one
 /// batch per mesh (opaque, or fading and sorted), has each batch's copies written pre-placed into shared vertex
 /// streams (<see cref="BatchWriter"/>) and draws each stream in one call with the fitting mesh shader; then blob
-/// shadows on the ground, the fading units, and the particles last. It uses the engine camera's own view and projection, so what the
-/// engine computes (screen points, rays, frustum tests) matches the picture exactly.
+/// shadows on the ground, the fading units, and the particles last. It uses the engine camera's own view and
+/// projection, so what the engine computes (screen points, rays, frustum tests) matches the picture exactly.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -325,6 +325,8 @@ internal sealed class SceneRenderer : IDisposable
             BatchWriter.Upload(batch);
             DrawChunks(batch, shader, ref stats);
         }
+        // Fading batches are never checked: leave the surface shader plain for them.
+        if (checker != 0f) _surfaces.SetChecker(0f);
     }
 
     /// <summary>Large meshes and checked ones get per-pixel fog; the many small parts get the cheaper shader.</summary>
