@@ -17,13 +17,20 @@ internal static class SquadFixture
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = new System.Numerics.Vector3(0, -500, 0);
-        obj.AddComponent<NavAgent>().Enabled = false;
+        var agent = obj.AddComponent<NavAgent>();
+        agent.Enabled = false;
+        // The squad turns its soldiers itself.
+        agent.UpdateRotation = false;
         var taker = obj.AddComponent<DamageTaker>();
         taker.health = health;
         obj.AddComponent<CountingAttack>();
         var animator = obj.AddComponent<Animator>();
         animator.Controller = Controller();
-        obj.AddComponent<UnitAnimator>().anim = animator;
+        var driver = obj.AddComponent<UnitAnimator>();
+        driver.anim = animator;
+        // Undamped, so a test reads the value the squad asked for.
+        driver.speedDamping = 0;
+        driver.dirDamping = 0;
         var unit = obj.AddComponent<PlayerUnit>();
         taker.onKill.AddDesignerCall(new DesignerCall(unit, "BaseUnit.KillMe"));
         return unit;

@@ -83,6 +83,8 @@ public sealed class UnitTests : GameTest
     {
         var unit = SquadFixture.Soldier();
         var animator = unit.unitAnimator!;
+        animator.speedDamping = 1;
+        animator.dirDamping = 1;
         var anim = animator.anim!;
         StepFrames(1);
         animator.SetSpeed(1);
