@@ -162,3 +162,25 @@ public sealed class Rig : Component
 
     private int _level;
 }
+
+/// <summary>A record with designer values and a lookup that only code fills.</summary>
+public sealed class CachedStats
+{
+    public int damage = 1;
+    public List<float> levels = [];
+    public Dictionary<string, int> cache = new() { ["made"] = 1 };
+}
+
+/// <summary>The same as a struct.</summary>
+public struct CachedBand
+{
+    public float low;
+    public float high;
+    public Dictionary<string, int>? seen;
+}
+
+public sealed class Gauge : Component
+{
+    public CachedStats stats = new();
+    public CachedBand band;
+}

@@ -46,6 +46,27 @@ public sealed class TemplateCloneTests
     }
 
     [Fact]
+    public void A_record_that_also_holds_a_cache_is_copied_field_by_field_and_its_cache_starts_fresh()
+    {
+        using var content = RigContent.Create(("templates/gauge.json", """
+            { "components": [ { "type": "Gauge", "stats": { "damage": 7, "levels": [2, 3] }, "band": { "low": 0.5, "high": 4 } } ] }
+            """));
+        var template = Template.Load("templates/gauge");
+        var original = template.Root.GetComponent<Gauge>()!;
+        original.stats.cache["hit"] = 5;
+        original.band.seen = new Dictionary<string, int> { ["hit"] = 5 };
+
+        var clone = Template.Clone(template).GetComponent<Gauge>()!;
+
+        Assert.Equal((7, 0.5f, 4f), (clone.stats.damage, clone.band.low, clone.band.high));
+        Assert.Equal([2f, 3f], clone.stats.levels);
+        Assert.NotSame(original.stats, clone.stats);
+        Assert.NotSame(original.stats.levels, clone.stats.levels);
+        Assert.Equal(new Dictionary<string, int> { ["made"] = 1 }, clone.stats.cache);
+        Assert.Null(clone.band.seen);
+    }
+
+    [Fact]
     public void Template_built_of_template_instances_clones_with_its_own_parts()
     {
         using var content = RigContent.Create(("templates/squad.json", """
