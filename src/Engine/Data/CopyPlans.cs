@@ -52,7 +52,8 @@ internal static class CopyPlans
         {
             if (f.IsInitOnly || f.IsLiteral || !IsDataKind(f.FieldType)) continue;
             var read = Expression.Field(s, f);
-            Expression? value = CopiedValue(f.FieldType, read, m) ?? (partial ? (Expression)read : null);
+            var fresh = partial ? Expression.Field(d, f) : (Expression)Expression.Default(f.FieldType);
+            Expression? value = CopiedValue(f.FieldType, read, m, fresh) ?? (partial ? (Expression)read : null);
             if (value is not null) body.Add(Expression.Assign(Expression.Field(d, f), value));
         }
         body.Add(d);
@@ -77,7 +78,7 @@ internal static class CopyPlans
             {
                 if (f.IsLiteral || !IsDataKind(f.FieldType)) continue;
                 var read = Expression.Field(src, f);
-                Expression value = CopiedValue(f.FieldType, read, m) ?? (Expression)read;
+                Expression value = CopiedValue(f.FieldType, read, m, Expression.Field(dst, f)) ?? (Expression)read;
                 body.Add(f.IsInitOnly
                     ? Expression.Invoke(Expression.Constant(ReadonlySetter(f)), dst, value)
                     : Expression.Assign(Expression.Field(dst, f), value));
@@ -88,9 +89,19 @@ internal static class CopyPlans
         return new CopyPlan(create, copy);
     }
 
-    /// <summary>The expression that copies a field's value, or null when the value is simply shared (copied as it is).</summary>
-    private static MethodCallExpression? CopiedValue(Type type, Expression value, ParameterExpression map)
+    /// <summary>
+    /// The expression that copies a field's value, or null when the value is simply shared (copied as it is).
+    /// <paramref name="fresh"/> reads what the new instance holds before the copy (its constructor's value).
+    /// </summary>
+    private static MethodCallExpression? CopiedValue(Type type, Expression value, ParameterExpression map, Expression? fresh = null)
     {
+        // A field typed by an interface or as object may hold a part of the tree (re-pointed), a shared engine
+        // object or asset, or any working object of the original (a list, an iterator), which the copy must not share.
+        if (fresh is not null && (type.IsInterface || type == typeof(object)))
+        {
+            var method = typeof(CopyMap).GetMethod(nameof(CopyMap.MapOrFresh), BindingFlags.Instance | BindingFlags.NonPublic)!.MakeGenericMethod(type);
+            return Expression.Call(map, method, value, fresh);
+        }
         if (type == typeof(DesignerEvent)) return Call(map, nameof(CopyMap.CopyEvent), null, value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {

@@ -184,3 +184,24 @@ public sealed class Gauge : Component
     public CachedStats stats = new();
     public CachedBand band;
 }
+
+public interface IAimPoint
+{
+    Vector3 Point { get; }
+}
+
+/// <summary>A component seen through an interface.</summary>
+public sealed class AimPoint : Component, IAimPoint
+{
+    public Vector3 Point => Transform.Position;
+}
+
+/// <summary>Holds interface-typed fields: one a designer fills, the others code fills at run time.</summary>
+public sealed class Tracker : Component
+{
+    public IAimPoint? aim;
+    public IList<int> counts = new List<int>();
+    public System.Collections.IEnumerator? walk;
+    public IAimPoint? outside;
+    public object? anything;
+}

@@ -67,6 +67,32 @@ public sealed class TemplateCloneTests
     }
 
     [Fact]
+    public void Interface_typed_fields_point_into_the_clone_or_start_fresh_and_are_never_shared()
+    {
+        using var content = RigContent.Create(("templates/tracker.json", """
+            { "components": [ { "type": "Tracker", "aim": { "ref": "Eye" } } ],
+              "children": [ { "name": "Eye", "components": [ { "type": "AimPoint" } ] } ] }
+            """));
+        var template = Template.Load("templates/tracker");
+        var original = template.Root.GetComponent<Tracker>()!;
+        var elsewhere = new SceneObject("elsewhere").AddComponent<AimPoint>();
+        original.counts.Add(5);
+        original.walk = new List<int> { 1, 2 }.GetEnumerator();
+        original.outside = elsewhere;
+        original.anything = new List<string> { "cached" };
+
+        var cloneRoot = Template.Clone(template);
+        var clone = cloneRoot.GetComponent<Tracker>()!;
+
+        Assert.Same(cloneRoot.Transform.Find("Eye")!.SceneObject.GetComponent<AimPoint>(), clone.aim);
+        Assert.Same(elsewhere, clone.outside);
+        Assert.NotSame(original.counts, clone.counts);
+        Assert.Empty(clone.counts);
+        Assert.Null(clone.walk);
+        Assert.Null(clone.anything);
+    }
+
+    [Fact]
     public void Template_built_of_template_instances_clones_with_its_own_parts()
     {
         using var content = RigContent.Create(("templates/squad.json", """
