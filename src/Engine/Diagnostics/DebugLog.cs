@@ -11,12 +11,16 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The debug log of a world: every line goes to an in-memory capture (what tests read), to the console when asked,
-/// and to "Ringfire.log" in the persistent data folder when there is one.
+/// and to "Ringfire.log" in the persistent data folder when there is one. The log of the run before is kept beside
+/// it as "Ringfire.previous.log", so the log of a bad run survives the next start.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     /// <summary>File name of the log inside the persistent data folder.</summary>
     public const string FileName = "Ringfire.log";
+
+    /// <summary>File name of the previous run's log, beside <see cref="FileName"/>.</summary>
+    public const string PreviousFileName = "Ringfire.previous.log";
 
     /// <summary>The capture keeps at most this many lines; older ones are dropped first.</summary>
     public const int CaptureLimit = 4096;
@@ -91,6 +95,20 @@ public sealed class DebugLog : IDisposable
         Written?.Invoke(entry);
     }
 
+    /// <summary>Moves the last run's log aside before this run starts its own; without that copy the new log starts anyway.</summary>
+    private void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            File.Move(path, Path.Combine(_folder!, PreviousFileName), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: the previous log in '{_folder}' couldn't be kept: {e.Message}");
+        }
+    }
+
     private void WriteToFile(string line)
     {
         if (_folder is null || _fileFailed) return;
@@ -99,7 +117,9 @@ public sealed class DebugLog : IDisposable
             if (_file is null)
             {
                 Directory.CreateDirectory(_folder);
-                _file = new StreamWriter(Path.Combine(_folder, FileName), append: false) { AutoFlush = true };
+                var path = Path.Combine(_folder, FileName);
+                KeepPrevious(path);
+                _file = new StreamWriter(path, append: false) { AutoFlush = true };
             }
             _file.WriteLine(line);
         }
