@@ -37,7 +37,18 @@ public sealed class DebugLog : IDisposable
         _folder = persistentDataPath;
     }
 
+    private readonly List<KeyValuePair<string, string>> _notices = new(2);
+
     public IReadOnlyList<LogEntry> Entries => _entries;
+
+    /// <summary>
+    /// What the player must see on screen now (progress that can't be saved, say), one notice a line, in the order
+    /// they were first shown; empty when there is none. The host draws it over the game.
+    /// </summary>
+    public string NoticeText { get; private set; } = "";
+
+    /// <summary>Raised by every change of <see cref="NoticeText"/>, so a host redraws only then.</summary>
+    public int NoticeVersion { get; private set; }
 
     /// <summary>Raised for every line, after it is captured.</summary>
     public event Action<LogEntry>? Written;
@@ -49,6 +60,51 @@ public sealed class DebugLog : IDisposable
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Clear() => _entries.Clear();
+
+    /// <summary>
+    /// Shows <paramref name="message"/> to the player under <paramref name="key"/>, replacing that key's notice. Logs
+    /// nothing itself; true when the notice is new or changed (the caller logs it then, so it is logged once).
+    /// </summary>
+    public bool ShowNotice(string key, string message)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentException.ThrowIfNullOrEmpty(message);
+        for (var i = 0; i < _notices.Count; i++)
+        {
+            if (_notices[i].Key != key) continue;
+            if (_notices[i].Value == message) return false;
+            _notices[i] = new KeyValuePair<string, string>(key, message);
+            NoticesChanged();
+            return true;
+        }
+        _notices.Add(new KeyValuePair<string, string>(key, message));
+        NoticesChanged();
+        return true;
+    }
+
+    /// <summary>Takes the notice under <paramref name="key"/> off the screen, if there is one.</summary>
+    public void ClearNotice(string key)
+    {
+        for (var i = 0; i < _notices.Count; i++)
+        {
+            if (_notices[i].Key != key) continue;
+            _notices.RemoveAt(i);
+            NoticesChanged();
+            return;
+        }
+    }
+
+    private void NoticesChanged()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var n in _notices)
+        {
+            if (text.Length > 0) text.Append('\n');
+            text.Append(n.Value);
+        }
+        NoticeText = text.ToString();
+        NoticeVersion++;
+    }
 
     public bool Contains(LogLevel level, string text)
     {
