@@ -30,22 +30,6 @@ internal sealed class ShotProbe : BaseProjectile
     }
 }
 
-/// <summary>A unit's health reduced to what shooters ask of it.</summary>
-internal sealed class HealthProbe : Component, IDamagable
-{
-    private readonly DesignerEvent _kill = new();
-
-    public float health = 100f;
-
-    public DesignerEvent GetKillEvent() => _kill;
-
-    public void SetHealth(float health) => this.health = health;
-
-    public void TakeDamage(float damage) => health -= damage;
-
-    public bool IsDead() => health <= 0;
-}
-
 internal static class CombatFixtures
 {
     /// <summary>A projectile template: an idle object far off that the shooters clone.</summary>

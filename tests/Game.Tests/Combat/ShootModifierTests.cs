@@ -15,7 +15,7 @@ public sealed class ShootModifierTests : GameTest
     {
         var obj = new SceneObject("Soldier");
         obj.Transform.SetPositionAndRotation(new Vector3(2, 0, 3), MathUtil.FromEuler(0, yaw, 0));
-        obj.AddComponent<HealthProbe>();
+        obj.AddComponent<DamageTaker>();
         var modifier = obj.AddComponent<ShootModifier>();
         modifier.radius = 2f;
         modifier.shootPointYPos = 1f;
@@ -139,7 +139,7 @@ public sealed class ShootModifierTests : GameTest
 
         modifier.Shoot();
         StepFine(0.1f);
-        modifier.GetComponent<HealthProbe>()!.health = -5;
+        modifier.GetComponent<DamageTaker>()!.health = -5;
         StepFine(1.2f);
 
         Assert.Single(Shots());

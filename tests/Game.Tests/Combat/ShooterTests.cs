@@ -16,7 +16,7 @@ public sealed class ShooterTests : GameTest
     {
         var obj = new SceneObject("Soldier");
         obj.Transform.Position = new Vector3(0, 0, 0);
-        obj.AddComponent<HealthProbe>();
+        obj.AddComponent<DamageTaker>();
         if (withModifier) obj.AddComponent<ShootModifier>();
         var muzzle = new SceneObject("Muzzle");
         muzzle.Transform.SetParent(obj.Transform, keepWorldPlacement: false);
@@ -164,7 +164,7 @@ public sealed class ShooterTests : GameTest
 
         shooter.Attack();
         StepFine(0.3f);
-        shooter.GetComponent<HealthProbe>()!.health = 0;
+        shooter.GetComponent<DamageTaker>()!.health = 0;
         StepFine(1.2f);
 
         Assert.Single(Shots());
