@@ -80,6 +80,20 @@ public abstract class BaseProjectile : Component
         lastPosition = Transform.Position;
     }
 
+    /// <summary>
+    /// Pushes <paramref name="obj"/> (when it can be pushed) from its transform towards <paramref name="pos"/>, with a
+    /// random sideways scatter and upward lift drawn on every call.
+    /// </summary>
+    public void AffectForce(Vector3 pos, SceneObject obj)
+    {
+        var rx = Rand.Range(randomXForce.X, randomXForce.Y);
+        var ry = Rand.Range(randomYForce.X, randomYForce.Y);
+        var affected = obj.GetComponent<IForceAffected>();
+        if (affected is null) return;
+        var t = affected.GetTransform().Position;
+        affected.AddForce(new Vector3(pos.X + rx - t.X, pos.Y + ry - t.Y, pos.Z - t.Z), hitForce, hitForceMode);
+    }
+
     /// <summary>The particle template of the first <see cref="hitFxes"/> entry whose mask holds <paramref name="layer"/>, or none.</summary>
     public ParticleEffect? GetHitFx(int layer)
     {
