@@ -1,25 +1,8 @@
 using System.Numerics;
-using Combat;
 using Engine;
 using Engine.Physics;
 
 namespace Game.Tests.Obstacles;
-
-/// <summary>Something that can be hurt and writes down what it took.</summary>
-internal sealed class DamageLog : Component, IDamagable
-{
-    public List<float> Taken { get; } = [];
-
-    public DesignerEvent GetKillEvent() => new();
-
-    public void SetHealth(float health)
-    {
-    }
-
-    public void TakeDamage(float damage) => Taken.Add(damage);
-
-    public bool IsDead() => false;
-}
 
 /// <summary>Tags the clones of a test effect so they can be counted.</summary>
 internal sealed class Effect : Component;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Combat;
 using Engine;
 using Obstacles;
 using static Game.Tests.Obstacles.HazardFixture;
@@ -41,13 +42,12 @@ public sealed class HitOnCollisionTests : GameTest
         var (hit, fx, events) = Hazard();
         hit.SetDamage(25);
         var body = Body("Body", new Vector3(0, 0.5f, -6), layer);
-        var log = damagable ? body.AddComponent<DamageLog>() : null;
+        var health = damagable ? body.AddComponent<DamageTaker>() : null;
         StepFrames(2);
 
         Pass(body);
 
-        Assert.Equal(hits, log?.Taken.Count ?? 0);
-        Assert.All(log?.Taken ?? [], d => Assert.Equal(25f, d));
+        Assert.Equal(100f - 25f * hits, health?.health ?? 100f);
         Assert.Equal(hits, EffectClones(fx).Count);
         Assert.All(EffectClones(fx), p => Assert.Equal(new Vector3(0, 1.5f, 0), p));
         Assert.Equal(raised, events.Count);
@@ -58,17 +58,17 @@ public sealed class HitOnCollisionTests : GameTest
     {
         var (hit, _, events) = Hazard();
         var body = Body("Body", new Vector3(0, 0.5f, -6), Player);
-        var log = body.AddComponent<DamageLog>();
+        var health = body.AddComponent<DamageTaker>();
         StepFrames(2);
 
         Pass(body);
         Pass(body);
-        Assert.Equal([10f, 10f], log.Taken);
+        Assert.Equal(80f, health.health);
 
         hit.StopAttack();
         hit.Attack();
         Pass(body);
-        Assert.Equal(2, log.Taken.Count);
+        Assert.Equal(80f, health.health);
         Assert.Equal(2, events.Count);
         Assert.Same(hit.Transform, hit.GetAttackPoint());
     }
