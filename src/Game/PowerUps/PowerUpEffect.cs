@@ -17,6 +17,9 @@ public abstract class PowerUpEffect : DataAsset
     /// <summary>Sprite of the icon shown for the offer on the upgrade panel.</summary>
     public string powerUpIcon = "";
 
+    /// <summary>Short name shown above the offer's text on the upgrade panel.</summary>
+    public string powerUpName = "";
+
     /// <summary>Text shown for the offer on the upgrade panel.</summary>
     public string descrytprion = "";
 
