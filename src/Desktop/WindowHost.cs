@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Desktop.Audio;
 using Desktop.Rendering;
 using Engine;
 using Engine.Cameras;
@@ -24,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly HostOverlay _overlay;
     private readonly UiPainter _ui;
     private readonly HostPause _pause = new();
+    private readonly RaylibAudio? _audio;
     private bool _appPaused;
     private bool _everFocused;
     private bool _showStatus;
@@ -45,6 +47,8 @@ internal sealed class WindowHost : IDisposable
         _overlay = new HostOverlay(_text);
         _ui = new UiPainter(_text, contentRoot);
         world.UI.TextMeasurer = _text;
+        _audio = RaylibAudio.Open(world.Log, SoundBank.Create());
+        world.Audio.Output = _audio;
     }
 
     /// <summary>True when a screenshot was asked for and could not be written.</summary>
@@ -134,6 +138,8 @@ internal sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _world.UI.TextMeasurer = null;
+        _world.Audio.Output = null;
+        _audio?.Dispose();
         _scene.Dispose();
         _ui.Dispose();
         _text.Dispose();

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Cameras;
 using Engine.Data;
 using Engine.Diagnostics;
@@ -75,6 +76,7 @@ public sealed partial class World : IDisposable
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
         UI = new UISystem(this);
+        Audio = new AudioSystem();
         Input = new InputState();
         MakeCurrent();
     }
@@ -100,6 +102,9 @@ public sealed partial class World : IDisposable
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
     public UISystem UI { get; }
+
+    /// <summary>Sound effects, played by the host's audio device when it has one.</summary>
+    public AudioSystem Audio { get; }
     public InputState Input { get; }
 
     /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
@@ -154,7 +159,7 @@ public sealed partial class World : IDisposable
 
     internal void ScheduleDestroy(object target, float delay)
     {
-        var due = Clock.Time + (delay > 0 ? delay : 0);
+        var due = Clock.TimeAsDouble + (delay > 0 ? delay : 0);
         _pendingDestroys.Add(new PendingDestroy(target, due));
     }
 
@@ -197,5 +202,5 @@ public sealed partial class World : IDisposable
         }
     }
 
-    private readonly record struct PendingDestroy(object Target, float Due);
+    private readonly record struct PendingDestroy(object Target, double Due);
 }
