@@ -1,6 +1,5 @@
 using Core;
 using Engine;
-using Engine.Data;
 using View;
 
 namespace Game.Tests.View;
@@ -8,7 +7,16 @@ namespace Game.Tests.View;
 [Collection(SharedGameState.Name)]
 public sealed class SoundCuesTests : GameTest
 {
-    private sealed class Effect : DataAsset;
+    private sealed class Effect : global::PowerUps.PowerUpEffect
+    {
+        public override void Apply(SceneObject target)
+        {
+        }
+
+        public override void Remove(SceneObject target)
+        {
+        }
+    }
 
     [Fact]
     public void A_win_raised_every_frame_sounds_once_per_level_and_the_cues_survive_scene_loads()
