@@ -122,6 +122,7 @@ public sealed class UpgradeShopTests : GameTest
         Assert.Equal(40, Record.safeMoney);
         Click(income);
         Assert.Equal(25, Record.safeMoney);
+        Assert.Equal("25 <sprite index=\"0\">", SceneObjects.FindFirst<UpgradeShop>()!.moneyText!.Text);
         Assert.Equal("Level 2", income.levelText.Text);
         Assert.StartsWith("30 ", income.priceText.Text, StringComparison.Ordinal);
         // 30 is now more than the 25 left.
