@@ -37,8 +37,9 @@ internal sealed class PauseMenuPainter
             Centred("Your level, money and upgrades will be erased.", height * 0.5f - 100f * s, 26f * s, Muted, width);
             Centred("This can't be undone.", height * 0.5f - 66f * s, 26f * s, Muted, width);
         }
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var r = item.Rect;
             var hover = r.Contains(mouse);
             var danger = item.Control is PauseControl.ResetProgress or PauseControl.ConfirmReset;
