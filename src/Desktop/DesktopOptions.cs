@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Desktop;
 
@@ -103,11 +104,18 @@ internal sealed class DesktopOptions
     {
         value = 0;
         error = "";
-        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        var range = min == 0 ? $"from 0 to {int.MaxValue}" : $"from {int.MinValue} to {int.MaxValue}";
+        if (i + 1 >= args.Count || !BigInteger.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
         {
-            error = min == 0 ? $"{name} needs a whole number of 0 or more." : $"{name} needs a whole number.";
+            error = $"{name} needs a whole number {range}.";
             return false;
         }
+        if (number < min || number > int.MaxValue)
+        {
+            error = $"{name} {args[i + 1]} is out of range: it needs a whole number {range}.";
+            return false;
+        }
+        value = (int)number;
         i++;
         return true;
     }

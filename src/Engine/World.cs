@@ -159,7 +159,7 @@ public sealed partial class World : IDisposable
 
     internal void ScheduleDestroy(object target, float delay)
     {
-        var due = Clock.Time + (delay > 0 ? delay : 0);
+        var due = Clock.TimeAsDouble + (delay > 0 ? delay : 0);
         _pendingDestroys.Add(new PendingDestroy(target, due));
     }
 
@@ -202,5 +202,5 @@ public sealed partial class World : IDisposable
         }
     }
 
-    private readonly record struct PendingDestroy(object Target, float Due);
+    private readonly record struct PendingDestroy(object Target, double Due);
 }

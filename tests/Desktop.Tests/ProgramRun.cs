@@ -5,7 +5,11 @@ namespace Desktop.Tests;
 /// <summary>Runs the built program in a child process, under Xvfb when the machine has no display of its own.</summary>
 internal static class ProgramRun
 {
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    /// <summary>What a run printed and how it ended; <paramref name="DataDir"/> is the data folder it used.</summary>
+    // Folders made for runs; tests read them after the run, so they go when the test process ends.
+    private static readonly List<string> Made = MakeList();
+
+    public sealed record Result(int ExitCode, string Output, string Errors, string DataDir);
 
     /// <summary>The program's own build output (the same configuration as these tests).</summary>
     public static string ProgramPath
@@ -38,23 +42,46 @@ internal static class ProgramRun
             ? new ProcessStartInfo("dotnet")
             : new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } };
         start.ArgumentList.Add(ProgramPath);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return Run(start);
+        return Run(start, args);
     }
 
     /// <summary>Runs the program with the display variables removed, or DISPLAY naming <paramref name="display"/>.</summary>
     public static Result WithoutDisplay(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
-        foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is not null) start.Environment["DISPLAY"] = display;
-        return Run(start);
+        return Run(start, args);
     }
 
-    private static Result Run(ProcessStartInfo start)
+    /// <summary>
+    /// A data folder of the run's own: the one the arguments name, else a new empty one. The shared system temp folder
+    /// is refused, since runs in parallel would read and overwrite each other's save file and log there.
+    /// </summary>
+    private static string DataDirOf(List<string> args)
     {
+        var at = args.IndexOf("--data-dir");
+        if (at >= 0 && at + 1 < args.Count)
+        {
+            var given = Path.TrimEndingDirectorySeparator(Path.GetFullPath(args[at + 1]));
+            if (given == Path.TrimEndingDirectorySeparator(Path.GetFullPath(Path.GetTempPath())))
+                throw new ArgumentException("A run needs a data folder of its own, not the shared temp folder.", nameof(args));
+            return given;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "ringfire-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        lock (Made) Made.Add(dir);
+        args.Add("--data-dir");
+        args.Add(dir);
+        return dir;
+    }
+
+    private static Result Run(ProcessStartInfo start, string[] given)
+    {
+        var args = new List<string>(given);
+        var dataDir = DataDirOf(args);
+        foreach (var a in args) start.ArgumentList.Add(a);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
@@ -66,7 +93,30 @@ internal static class ProgramRun
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("The program did not finish within two minutes.");
         }
-        return new Result(p.ExitCode, output.Result, errors.Result);
+        return new Result(p.ExitCode, output.Result, errors.Result, dataDir);
+    }
+
+    private static List<string> MakeList()
+    {
+        var list = new List<string>();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            lock (list)
+            {
+                foreach (var dir in list)
+                {
+                    try
+                    {
+                        Directory.Delete(dir, recursive: true);
+                    }
+                    catch (IOException)
+                    {
+                        // A leftover temporary folder does no harm.
+                    }
+                }
+            }
+        };
+        return list;
     }
 
     private static string? FindOnPath(string name)

@@ -11,7 +11,7 @@ public class WindowTests
         Skip.If(ProgramRun.NoWindowReason is not null, ProgramRun.NoWindowReason);
         var shot = Path.Combine(Path.GetTempPath(), $"ringfire-showcase-{Environment.ProcessId}.png");
         File.Delete(shot);
-        var run = ProgramRun.WithWindow("--scene", "showcase", "--frames", "120", "--screenshot", shot, "--data-dir", Path.GetTempPath());
+        var run = ProgramRun.WithWindow("--scene", "showcase", "--frames", "120", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was written");
 
@@ -67,15 +67,30 @@ public class WindowTests
     [InlineData(":987")]
     public void Without_a_display_the_program_says_so_and_exits_instead_of_crashing(string? display)
     {
-        var run = ProgramRun.WithoutDisplay(display, "--scene", "showcase", "--frames", "1", "--data-dir", Path.GetTempPath());
+        var run = ProgramRun.WithoutDisplay(display, "--scene", "showcase", "--frames", "1");
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("No display", run.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
+    public void Each_run_keeps_its_save_and_log_in_a_data_folder_of_its_own()
+    {
+        var first = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "showcase", "--frames", "1");
+        var second = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "showcase", "--frames", "1");
+
+        Assert.NotEqual(first.DataDir, second.DataDir);
+        foreach (var run in new[] { first, second })
+        {
+            Assert.NotEqual(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), run.DataDir);
+            Assert.True(File.Exists(Path.Combine(run.DataDir, "Ringfire.log")), $"no log in {run.DataDir}");
+        }
+        Assert.Throws<ArgumentException>(() => ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1", "--data-dir", Path.GetTempPath()));
+    }
+
+    [Fact]
     public void Headless_runs_the_same_loop_in_fixed_steps_and_reports_at_exit()
     {
-        var run = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "showcase", "--frames", "90", "--data-dir", Path.GetTempPath());
+        var run = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "showcase", "--frames", "90");
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("scene: showcase  frames: 90  time: 1.50", run.Output, StringComparison.Ordinal);
     }

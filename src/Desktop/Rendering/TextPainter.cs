@@ -20,14 +20,15 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
     public TextPainter(string fontPath)
     {
         if (!File.Exists(fontPath)) throw new FileNotFoundException($"The font '{fontPath}' is missing; the game's content folder is incomplete.", fontPath);
-        // Latin-1 plus the symbols the HUD uses.
-        var codepoints = new int[95 + 96 + 3];
+        // Latin-1 plus the symbols the HUD and the gates' labels use.
+        var codepoints = new int[95 + 96 + 4];
         var n = 0;
         for (var c = 32; c < 127; c++) codepoints[n++] = c;
         for (var c = 160; c < 256; c++) codepoints[n++] = c;
         codepoints[n++] = 0x2013;
         codepoints[n++] = 0x2014;
         codepoints[n++] = 0x2022;
+        codepoints[n++] = 0x2212;
         _font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, n);
         var texture = _font.Texture;
         Raylib.GenTextureMipmaps(ref texture);

@@ -11,12 +11,16 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The debug log of a world: every line goes to an in-memory capture (what tests read), to the console when asked,
-/// and to "Ringfire.log" in the persistent data folder when there is one.
+/// and to "Ringfire.log" in the persistent data folder when there is one. The log of the run before is kept beside
+/// it as "Ringfire.previous.log", so the log of a bad run survives the next start.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     /// <summary>File name of the log inside the persistent data folder.</summary>
     public const string FileName = "Ringfire.log";
+
+    /// <summary>File name of the previous run's log, beside <see cref="FileName"/>.</summary>
+    public const string PreviousFileName = "Ringfire.previous.log";
 
     /// <summary>The capture keeps at most this many lines; older ones are dropped first.</summary>
     public const int CaptureLimit = 4096;
@@ -33,7 +37,18 @@ public sealed class DebugLog : IDisposable
         _folder = persistentDataPath;
     }
 
+    private readonly List<KeyValuePair<string, string>> _notices = new(2);
+
     public IReadOnlyList<LogEntry> Entries => _entries;
+
+    /// <summary>
+    /// What the player must see on screen now (progress that can't be saved, say), one notice a line, in the order
+    /// they were first shown; empty when there is none. The host draws it over the game.
+    /// </summary>
+    public string NoticeText { get; private set; } = "";
+
+    /// <summary>Raised by every change of <see cref="NoticeText"/>, so a host redraws only then.</summary>
+    public int NoticeVersion { get; private set; }
 
     /// <summary>Raised for every line, after it is captured.</summary>
     public event Action<LogEntry>? Written;
@@ -45,6 +60,51 @@ public sealed class DebugLog : IDisposable
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Clear() => _entries.Clear();
+
+    /// <summary>
+    /// Shows <paramref name="message"/> to the player under <paramref name="key"/>, replacing that key's notice. Logs
+    /// nothing itself; true when the notice is new or changed (the caller logs it then, so it is logged once).
+    /// </summary>
+    public bool ShowNotice(string key, string message)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentException.ThrowIfNullOrEmpty(message);
+        for (var i = 0; i < _notices.Count; i++)
+        {
+            if (_notices[i].Key != key) continue;
+            if (_notices[i].Value == message) return false;
+            _notices[i] = new KeyValuePair<string, string>(key, message);
+            NoticesChanged();
+            return true;
+        }
+        _notices.Add(new KeyValuePair<string, string>(key, message));
+        NoticesChanged();
+        return true;
+    }
+
+    /// <summary>Takes the notice under <paramref name="key"/> off the screen, if there is one.</summary>
+    public void ClearNotice(string key)
+    {
+        for (var i = 0; i < _notices.Count; i++)
+        {
+            if (_notices[i].Key != key) continue;
+            _notices.RemoveAt(i);
+            NoticesChanged();
+            return;
+        }
+    }
+
+    private void NoticesChanged()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var n in _notices)
+        {
+            if (text.Length > 0) text.Append('\n');
+            text.Append(n.Value);
+        }
+        NoticeText = text.ToString();
+        NoticeVersion++;
+    }
 
     public bool Contains(LogLevel level, string text)
     {
@@ -91,6 +151,20 @@ public sealed class DebugLog : IDisposable
         Written?.Invoke(entry);
     }
 
+    /// <summary>Moves the last run's log aside before this run starts its own; without that copy the new log starts anyway.</summary>
+    private void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            File.Move(path, Path.Combine(_folder!, PreviousFileName), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: the previous log in '{_folder}' couldn't be kept: {e.Message}");
+        }
+    }
+
     private void WriteToFile(string line)
     {
         if (_folder is null || _fileFailed) return;
@@ -99,7 +173,9 @@ public sealed class DebugLog : IDisposable
             if (_file is null)
             {
                 Directory.CreateDirectory(_folder);
-                _file = new StreamWriter(Path.Combine(_folder, FileName), append: false) { AutoFlush = true };
+                var path = Path.Combine(_folder, FileName);
+                KeepPrevious(path);
+                _file = new StreamWriter(path, append: false) { AutoFlush = true };
             }
             _file.WriteLine(line);
         }

@@ -131,7 +131,7 @@ public sealed class SaveFileTests : GameTest
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("couldn't be loaded", error.Message, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllText(SavePath));
-        Assert.Equal(content, File.ReadAllText(SavePath + UserPreferences.DamagedSuffix));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(DamagedCopies())));
         _ = damage;
     }
 
@@ -147,7 +147,15 @@ public sealed class SaveFileTests : GameTest
         prefs.playerData.level = 1;
         prefs.Save();
         Assert.Equal(1, ReadSave(SavePath).level);
-        Assert.Equal("%%%", File.ReadAllText(SavePath + UserPreferences.DamagedSuffix));
+        Assert.Equal("%%%", File.ReadAllText(Assert.Single(DamagedCopies())));
+    }
+
+    /// <summary>The copies of damaged save files beside the save file, oldest first.</summary>
+    private string[] DamagedCopies()
+    {
+        var copies = Directory.GetFiles(DataDir, "userPreferences.dat" + UserPreferences.DamagedSuffix + "*");
+        Array.Sort(copies, StringComparer.Ordinal);
+        return copies;
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Core;
 using Engine;
-using Engine.Data;
 using View;
 
 namespace Game.Tests.View;
@@ -8,8 +7,6 @@ namespace Game.Tests.View;
 [Collection(SharedGameState.Name)]
 public sealed class SoundCuesTests : GameTest
 {
-    private sealed class Effect : DataAsset;
-
     [Fact]
     public void A_win_raised_every_frame_sounds_once_per_level_and_the_cues_survive_scene_loads()
     {
@@ -26,7 +23,7 @@ public sealed class SoundCuesTests : GameTest
         }
         Actions.RaiseAddMoneyPackage();
         Actions.RaiseAddMoneyPackage();
-        Actions.RaiseAddPower(new Effect());
+        Actions.RaiseAddPower(new global::PowerUps.RestoreHealth());
         World.Scenes.LoadSceneNow("level-02");
         Actions.RaiseLoseLevel();
         Actions.RaiseLoseLevel();
