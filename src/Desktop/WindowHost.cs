@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Desktop.Audio;
 using Desktop.Rendering;
+using Desktop.Settings;
 using Engine;
 using Engine.Cameras;
 using Raylib_cs;
@@ -26,6 +27,7 @@ internal sealed class WindowHost : IDisposable
     private readonly UiPainter _ui;
     private readonly HostPause _pause = new();
     private readonly RaylibAudio? _audio;
+    private readonly PauseScreen _pauseScreen;
     private bool _appPaused;
     private bool _everFocused;
     private bool _showStatus;
@@ -50,6 +52,8 @@ internal sealed class WindowHost : IDisposable
         world.UI.TextMeasurer = _text;
         _audio = RaylibAudio.Open(world.Log, SoundBank.Create());
         world.Audio.Output = _audio;
+        _pauseScreen = new PauseScreen(world, _pause, _text);
+        _pauseScreen.ApplySaved();
     }
 
     /// <summary>True when a screenshot was asked for and could not be written.</summary>
@@ -171,7 +175,7 @@ internal sealed class WindowHost : IDisposable
         _world.UI.PrepareDraw();
         _ui.Draw(_world, height, ref stats);
         if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
-        if (_pause.Paused) _overlay.DrawPause(width, height, ref stats);
+        _pauseScreen.Draw(Raylib.GetMousePosition(), width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
         var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -193,8 +197,8 @@ internal sealed class WindowHost : IDisposable
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _pause.Toggle(_world.Clock);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _pauseScreen.TogglePause();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _pauseScreen.ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showStatus = !_showStatus;
     }
 
@@ -212,17 +216,31 @@ internal sealed class WindowHost : IDisposable
         _world.RaiseApplicationPause(away);
     }
 
+    /// <summary>
+    /// The pointer comes from a scripted press of the command line when one covers this frame, else from the mouse.
+    /// While paused it goes to the pause menu and the game sees the pointer up.
+    /// </summary>
     private void ReadInput()
     {
         var frame = _frame++;
+        var mouse = Raylib.GetMousePosition();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         foreach (var press in _options.Presses)
         {
-            if (!press.TryGet(frame, out var pixel, out var pressed, out var down, out var released)) continue;
-            PointerReading.Apply(_world.Input, pixel, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pressed, down, released);
-            return;
+            if (!press.TryGet(frame, out var pixel, out var p, out var d, out var r)) continue;
+            (mouse, pressed, down, released) = (pixel, p, d, r);
+            break;
         }
-        PointerReading.Apply(_world.Input, Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        if (_pause.Paused)
+        {
+            _pauseScreen.HandlePointer(mouse, pressed, down, released, width, height);
+            pressed = down = released = false;
+        }
+        PointerReading.Apply(_world.Input, mouse, width, height, pressed, down, released);
     }
 
     private static bool SaveScreenshot(string path)
