@@ -69,6 +69,9 @@ public sealed class NavAgent : Component
         Velocity = Vector3.Zero;
     }
 
+    // A clone copies the original's place in the navigation system's list; it has none of its own until enabled.
+    protected internal override void OnCreate() => Index = -1;
+
     protected internal override void OnEnable() => World.Navigation.AddAgent(this);
 
     protected internal override void OnDisable()

@@ -129,4 +129,21 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(agent.Transform.Position.X > 0.5f);
         Assert.Single(bare.Log.Entries, e => e.Message.Contains("no walkable surface", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_clone_of_a_live_walking_agent_walks_on_its_own_and_both_leave_cleanly()
+    {
+        var original = Agent("Original", new Vector3(-3, 0, 0));
+        original.SetDestination(new Vector3(-3, 0, 5));
+        var clone = Template.Clone(original, new Vector3(3, 0, 0), Quaternion.Identity);
+        clone.SetDestination(new Vector3(3, 0, 5));
+        Run(60, clone);
+
+        Assert.True(clone.Transform.Position.Z > 2f, $"the clone stayed at {clone.Transform.Position}");
+        Assert.True(original.Transform.Position.Z > 2f, $"the original stayed at {original.Transform.Position}");
+        SceneObject.Destroy(original.SceneObject);
+        _world.Step(Frame);
+        SceneObject.Destroy(clone.SceneObject);
+        _world.Step(Frame);
+    }
 }
