@@ -1,9 +1,11 @@
 using System.Numerics;
+using Combat;
 using Core;
 using Engine;
 using Engine.Animation;
 using Engine.Cameras;
 using Engine.Data;
+using Engine.Physics;
 using Squad;
 
 namespace Game.Tests.Squad;
@@ -64,14 +66,18 @@ public sealed class SquadLevelTests : GameTest
             Assert.True(off < 1f, $"soldier {i} is {off:0.00} from its spot");
         }
 
-        // Killed one by one: each falls as a ragdoll, and only the last death loses the squad.
+        // Killed one by one: each falls as a ragdoll pushed by the killing hit, and only the last death loses the squad.
         var fallen = units.ToList();
         foreach (var unit in fallen)
         {
             Assert.Equal(0, deaths);
+            var body = unit.Transform.Find("Model/Body")!.SceneObject.GetComponent<RigidBody>()!;
             unit.damageTaker!.TakeDamage(1000);
+            var falling = body.Velocity;
+            unit.GetComponent<IForceAffected>()!.AddForce(new Vector3(0, 1, 3), 2, ForceMode.VelocityChange);
+            Assert.False(body.IsKinematic || unit.GetComponent<Animator>()!.Enabled);
+            Assert.Equal(new Vector3(0, 2, 6), body.Velocity - falling, new Vector3EqualityComparer(1e-3f));
             StepFrames(3);
-            Assert.False(unit.GetComponent<Animator>()!.Enabled);
         }
         Assert.Equal(1, deaths);
         Assert.Empty(units);
