@@ -98,7 +98,7 @@ public sealed partial class PlayerController : Component
     {
         _unitSpawner = GetComponent<UnitSpawner>();
         _controller = GetComponent<CharacterController>();
-        GlobalVariables.instance!.playerController = this;
+        if (GlobalVariables.instance is { } globals) globals.playerController = this;
         _startForward = Transform.Forward;
         _screenXSize = Screen.Width * 0.5f;
     }
