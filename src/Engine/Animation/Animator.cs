@@ -53,6 +53,25 @@ public sealed partial class Animator : Component
         _floats[i] = Damp(_floats[i], target, ref _velocities[i], dampTime, deltaTime);
     }
 
+    /// <summary>
+    /// The number of the parameter <paramref name="name"/> in the controller, or -1 when it has none. Setting by number
+    /// skips the name lookup of every call; a number holds until <see cref="Controller"/> changes.
+    /// </summary>
+    public int ParameterId(string name) => Bound() is { } b && b.ParameterNames.TryGetValue(name, out var i) ? i : -1;
+
+    /// <summary>As <see cref="SetFloat(string, float, float, float)"/>, for the parameter numbered <paramref name="id"/>; a number that is not a float parameter does nothing.</summary>
+    public void SetFloat(int id, float target, float dampTime, float deltaTime)
+    {
+        if (!IsParameter(id, AnimatorParameterKind.Float)) return;
+        _floats[id] = Damp(_floats[id], target, ref _velocities[id], dampTime, deltaTime);
+    }
+
+    /// <summary>As <see cref="SetBool(string, bool)"/>, for the parameter numbered <paramref name="id"/>; a number that is not a bool parameter does nothing.</summary>
+    public void SetBool(int id, bool value)
+    {
+        if (IsParameter(id, AnimatorParameterKind.Bool)) _flags[id] = value;
+    }
+
     public bool GetBool(string name) => Index(name, AnimatorParameterKind.Bool) is var i and >= 0 && _flags[i];
 
     public void SetBool(string name, bool value)
@@ -152,6 +171,9 @@ public sealed partial class Animator : Component
         ResetPlayback(_binding);
         return _binding;
     }
+
+    private bool IsParameter(int id, AnimatorParameterKind kind) =>
+        Bound() is { } b && (uint)id < (uint)b.ParameterKinds.Length && b.ParameterKinds[id] == kind;
 
     private int Index(string name, AnimatorParameterKind kind)
     {

@@ -39,6 +39,39 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Parameters_set_by_number_act_as_by_name_and_numbers_follow_the_controller()
+    {
+        using var world = new World();
+        var (animator, _) = Model(UnitController());
+        var (named, _) = Model(UnitController());
+        var speed = animator.ParameterId("Speed");
+        var attack = animator.ParameterId("Attack");
+        Assert.Equal((0, 1, -1), (speed, attack, animator.ParameterId("Missing")));
+
+        for (var i = 0; i < 5; i++)
+        {
+            animator.SetFloat(speed, 1f, 0.5f, 0.1f);
+            named.SetFloat("Speed", 1f, 0.5f, 0.1f);
+        }
+        animator.SetBool(attack, true);
+        Assert.Equal(named.GetFloat("Speed"), animator.GetFloat("Speed"));
+        Assert.True(animator.GetBool("Attack"));
+
+        // Numbers of another kind, or out of range, change nothing.
+        animator.SetFloat(attack, 5f, 0, 0.1f);
+        animator.SetBool(speed, false);
+        animator.SetBool(99, true);
+        animator.SetFloat(-1, 3f, 0, 0.1f);
+        Assert.True(animator.GetBool("Attack"));
+        Assert.Equal(named.GetFloat("Speed"), animator.GetFloat("Speed"));
+
+        var other = new AnimatorController();
+        other.Parameters.Add(Param("Attack", AnimatorParameterKind.Bool));
+        animator.Controller = other;
+        Assert.Equal(0, animator.ParameterId("Attack"));
+    }
+
+    [Fact]
     public void A_trigger_fires_its_transition_once_and_is_consumed_and_the_cross_fade_blends()
     {
         using var world = new World();
