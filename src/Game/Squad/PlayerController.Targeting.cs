@@ -52,7 +52,10 @@ public sealed partial class PlayerController
             var look = target is not null ? target.Position : position + _startForward;
             var d = look - position;
             var f = unit.Forward;
-            unit.Forward = f + (d - f) * t;
+            var next = f + (d - f) * t;
+            // Facing the same way already: turning again would only re-place every bone below for nothing.
+            if (Vector3.Dot(next, f) > 0 && Vector3.Cross(next, f).LengthSquared() <= 1e-12f * next.LengthSquared()) continue;
+            unit.Forward = next;
         }
     }
 

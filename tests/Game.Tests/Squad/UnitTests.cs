@@ -98,6 +98,25 @@ public sealed class UnitTests : GameTest
         Assert.True(anim.GetBool("Attack") && anim.GetBool("Run") && anim.IsTriggerSet("Hit"));
     }
 
+    [Fact]
+    public void A_new_controller_on_the_state_machine_gets_the_orders_under_its_own_names()
+    {
+        var unit = SquadFixture.Soldier();
+        var animator = unit.unitAnimator!;
+        StepFrames(1);
+        animator.SetSpeed(1);
+        Assert.Equal(1f, animator.anim!.GetFloat("Speed"));
+        var swapped = new Engine.Animation.AnimatorController();
+        swapped.Parameters.Add(new Engine.Animation.AnimatorParameter { Name = "Attack", Kind = Engine.Animation.AnimatorParameterKind.Bool });
+        swapped.Parameters.Add(new Engine.Animation.AnimatorParameter { Name = "Speed", Kind = Engine.Animation.AnimatorParameterKind.Float });
+        animator.anim.Controller = swapped;
+        animator.SetSpeed(-1);
+        animator.Attack(true);
+
+        Assert.Equal(-1f, animator.anim.GetFloat("Speed"));
+        Assert.True(animator.anim.GetBool("Attack"));
+    }
+
     private static (SceneObject Model, MeshRenderer[] Renderers) Model(params int[] materialCounts)
     {
         var model = new SceneObject("Model");
