@@ -16,6 +16,8 @@ internal sealed class DesktopOptions
           --scene NAME        start in this scene instead of the loading scene
           --data-dir DIR      folder for saved data and the log (default: local application data/Ringfire)
           --seed N            seed of the game's random source
+          --press X,Y,F,T     hold the pointer at window pixel X,Y (from the top left) from frame F, release at frame T;
+                              may be given more than once
           --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
           --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
           --replay FILE       play a replay file back (headless or in the window) and check it ends the same
@@ -49,6 +51,9 @@ internal sealed class DesktopOptions
 
     public bool ScriptedPointer { get; private set; }
 
+    /// <summary>Scripted pointer presses, in the order given.</summary>
+    public List<ScriptedPress> Presses { get; } = [];
+
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
     {
@@ -77,6 +82,16 @@ internal sealed class DesktopOptions
                 case "--seed":
                     if (!TryInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o.Seed = seed;
+                    fixedStart.Add(a);
+                    break;
+                case "--press":
+                    if (!TryText(args, ref i, a, out var pressText, out error)) return null;
+                    if (ScriptedPress.Parse(pressText) is not { } press)
+                    {
+                        error = "--press needs X,Y,FROM,TO: a pixel and two frame numbers with FROM before TO.";
+                        return null;
+                    }
+                    o.Presses.Add(press);
                     fixedStart.Add(a);
                     break;
                 case "--screenshot":

@@ -62,7 +62,7 @@ internal static class Program
             SceneSource = catalog,
             Content = content,
         });
-        IPointerDriver? driver = options.ScriptedPointer ? new ScriptedPointer() : null;
+        IPointerDriver? driver = options.ScriptedPointer ? new PointerScript() : null;
         return options.Headless
             ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out)
             : RunWindow(world, options, session, driver, content.Root);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Desktop.Audio;
 using Desktop.Rendering;
 using Desktop.Replay;
+using Desktop.Settings;
 using Engine;
 using Engine.Cameras;
 using Raylib_cs;
@@ -29,6 +30,7 @@ internal sealed class WindowHost : IDisposable
     private readonly RaylibAudio? _audio;
     private readonly ReplaySession? _session;
     private readonly IPointerDriver? _driver;
+    private readonly PauseScreen _pauseScreen;
     private bool _appPaused;
     private bool _everFocused;
     private bool _showStatus;
@@ -40,6 +42,7 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>Managed bytes allocated while stepping the world (the rest is the host's own), summed over frames.</summary>
     private long _stepBytes;
+    private int _frame;
 
     private WindowHost(World world, DesktopOptions options, string contentRoot, ReplaySession? session, IPointerDriver? driver)
     {
@@ -54,6 +57,8 @@ internal sealed class WindowHost : IDisposable
         world.UI.TextMeasurer = _text;
         _audio = RaylibAudio.Open(world.Log, SoundBank.Create());
         world.Audio.Output = _audio;
+        _pauseScreen = new PauseScreen(world, _pause, _text);
+        _pauseScreen.ApplySaved();
     }
 
     /// <summary>True when a screenshot was asked for and could not be written.</summary>
@@ -167,13 +172,14 @@ internal sealed class WindowHost : IDisposable
         else
         {
             HandleFocus();
+            var resets = _pauseScreen.ProgressResets;
             if (_driver is null) ReadInput();
             else
             {
                 _world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _driver.Drive(_world, _world.Input);
             }
-            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused));
+            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused, _pauseScreen.ProgressResets != resets));
         }
         var t0 = Stopwatch.GetTimestamp();
         var a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -193,7 +199,7 @@ internal sealed class WindowHost : IDisposable
         _world.UI.PrepareDraw();
         _ui.Draw(_world, height, ref stats);
         if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
-        if (_pause.Paused) _overlay.DrawPause(width, height, ref stats);
+        _pauseScreen.Draw(Raylib.GetMousePosition(), width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
         var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -215,8 +221,8 @@ internal sealed class WindowHost : IDisposable
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && _session?.Replaying != true) _pause.Toggle(_world.Clock);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && _session?.Replaying != true) _pauseScreen.TogglePause();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _pauseScreen.ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showStatus = !_showStatus;
     }
 
@@ -234,9 +240,32 @@ internal sealed class WindowHost : IDisposable
         _world.RaiseApplicationPause(away);
     }
 
-    private void ReadInput() =>
-        PointerReading.Apply(_world.Input, Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+    /// <summary>
+    /// The pointer comes from a scripted press of the command line when one covers this frame, else from the mouse.
+    /// While paused it goes to the pause menu and the game sees the pointer up.
+    /// </summary>
+    private void ReadInput()
+    {
+        var frame = _frame++;
+        var mouse = Raylib.GetMousePosition();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        foreach (var press in _options.Presses)
+        {
+            if (!press.TryGet(frame, out var pixel, out var p, out var d, out var r)) continue;
+            (mouse, pressed, down, released) = (pixel, p, d, r);
+            break;
+        }
+        if (_pause.Paused)
+        {
+            _pauseScreen.HandlePointer(mouse, pressed, down, released, width, height);
+            pressed = down = released = false;
+        }
+        PointerReading.Apply(_world.Input, mouse, width, height, pressed, down, released);
+    }
 
     private static bool SaveScreenshot(string path)
     {

@@ -30,9 +30,14 @@ public class DesktopOptionsTests
     [InlineData("--scene can't be used with --replay", "--scene", "showcase", "--replay", "a.rfr")]
     [InlineData("--frames can't be used with --replay", "--replay", "a.rfr", "--frames", "10")]
     [InlineData("--scripted-pointer can't be used with --replay", "--replay", "a.rfr", "--scripted-pointer")]
+    [InlineData("--press can't be used with --replay", "--replay", "a.rfr", "--press", "10,20,1,5")]
     [InlineData("--bench runs its own frames", "--bench", "--record", "a.rfr")]
     [InlineData("--record without a window needs --frames", "--headless", "--record", "a.rfr")]
     [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30")]
+    [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30,30")]
+    [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,-1,5")]
+    [InlineData("--press needs X,Y,FROM,TO", "--press", "a,20,1,5")]
     public void Mistakes_are_named(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -40,9 +45,24 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void Scripted_presses_hold_the_pointer_from_their_first_frame_and_release_at_their_last()
+    {
+        var o = DesktopOptions.Parse(["--press", "640,400,20,22", "--press", "900.5,360,30,90"], out _);
+        Assert.NotNull(o);
+        Assert.Equal([new ScriptedPress(new(640, 400), 20, 22), new ScriptedPress(new(900.5f, 360), 30, 90)], o.Presses);
+
+        var tap = o.Presses[0];
+        Assert.False(tap.TryGet(19, out _, out _, out _, out _));
+        Assert.True(tap.TryGet(20, out _, out var pressed, out var down, out var released) && pressed && down && !released);
+        Assert.True(tap.TryGet(21, out _, out pressed, out down, out released) && !pressed && down && !released);
+        Assert.True(tap.TryGet(22, out _, out pressed, out down, out released) && !pressed && !down && released);
+        Assert.False(tap.TryGet(23, out _, out _, out _, out _));
+    }
+
+    [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--bench", "--record FILE", "--replay FILE", "--scripted-pointer" })
+        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--press X,Y,F,T", "--bench", "--record FILE", "--replay FILE", "--scripted-pointer" })
             Assert.Contains(option, DesktopOptions.Usage, StringComparison.Ordinal);
     }
 }
