@@ -43,6 +43,9 @@ internal sealed class DesktopOptions
 
     public int Seed { get; private set; } = 1;
 
+    /// <summary>Scripted pointer presses, in the order given.</summary>
+    public List<ScriptedPress> Presses { get; } = [];
+
     /// <summary>File to write the run to, or null.</summary>
     public string? Record { get; private set; }
 
@@ -50,9 +53,6 @@ internal sealed class DesktopOptions
     public string? Replay { get; private set; }
 
     public bool ScriptedPointer { get; private set; }
-
-    /// <summary>Scripted pointer presses, in the order given.</summary>
-    public List<ScriptedPress> Presses { get; } = [];
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
