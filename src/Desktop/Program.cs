@@ -1,4 +1,5 @@
 using Desktop.Replay;
+using Desktop.Soak;
 using Engine;
 using Engine.Data;
 
@@ -41,6 +42,7 @@ internal static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        if (options.SoakMinutes > 0) return SoakRun.Run(content, dataDir, options.Seed, options.SoakMinutes, Console.Out);
         using var session = ReplaySession.Open(options, dataDir, start, out error);
         if (session is null)
         {
