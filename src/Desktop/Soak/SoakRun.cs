@@ -32,13 +32,18 @@ internal sealed class SoakRun
     private readonly Dictionary<string, List<SoakCounts>> _visits = new(StringComparer.Ordinal);
     private readonly List<string> _problems = [];
     private int _errors;
+    private readonly HashSet<string> _entered = new(StringComparer.Ordinal);
+    private readonly SceneCatalog _catalog;
     private double _worstFrameMs;
-    private double _worstWarmFrameMs;
+    private double _worstPlayMs;
+    private double _worstLoadMs;
+    private int _descheduled;
     private int _stuck;
 
-    private SoakRun(World world, TextWriter output)
+    private SoakRun(World world, SceneCatalog catalog, TextWriter output)
     {
         _world = world;
+        _catalog = catalog;
         _output = output;
         world.Log.Written += OnLog;
     }
@@ -60,7 +65,7 @@ internal sealed class SoakRun
                 SceneSource = catalog,
                 Content = content,
             });
-            return new SoakRun(world, output).Play(catalog.DefaultScene, (int)Math.Round(minutes * StepsPerMinute));
+            return new SoakRun(world, catalog, output).Play(catalog.DefaultScene, (int)Math.Round(minutes * StepsPerMinute));
         }
         finally
         {
@@ -82,8 +87,8 @@ internal sealed class SoakRun
         var clock = new Stopwatch();
         var level = 0;
         var scene = _world.Scenes.ActiveScene;
+        _entered.Add(scene.Name);
         var levelStep = 0;
-        var endedAt = -1;
         var ending = "";
         var appAway = false;
         var warm = false;
@@ -94,7 +99,6 @@ internal sealed class SoakRun
             var playSteps = 300 + level % 3 * 120;
             if (inLevel == playSteps) ending = End(level, ref appAway);
             if (inLevel == playSteps + 120) Resume(ref appAway, level);
-            if (endedAt < 0 && inLevel > playSteps) endedAt = step;
             if (inLevel == playSteps + 1200)
             {
                 // Nothing took the game to another scene within 20 seconds: start the level again.
@@ -105,27 +109,45 @@ internal sealed class SoakRun
                 SceneController.instance?.LoadLevel();
             }
 
+            // A frame that opens a scene builds it first; it is judged once that scene has been opened before.
+            var opening = _world.Scenes.PendingLoad is { } pending ? _catalog.Resolve(pending) : null;
             _player.Drive(_world, _world.Input);
+            var cpu = Environment.CpuUsage.TotalTime;
             clock.Restart();
             _world.Step(Step);
             var ms = clock.Elapsed.TotalMilliseconds;
             _worstFrameMs = Math.Max(_worstFrameMs, ms);
-            if (warm) _worstWarmFrameMs = Math.Max(_worstWarmFrameMs, ms);
+            if ((opening is not null && _entered.Contains(opening)) || (opening is null && warm)) Judge(ms, (Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds, opening is not null);
 
             if (_world.Scenes.ActiveScene == scene) continue;
             Row(level, levelStep, scene.Name, startCounts, inLevel > playSteps ? ending : "the game");
             level++;
             scene = _world.Scenes.ActiveScene;
             levelStep = step + 1;
-            endedAt = -1;
             if (appAway) Resume(ref appAway, level);
             _pause.Set(_world.Clock, false);
             startCounts = SoakCounts.Of(_world);
-            // Frames count against the limit from a scene's second visit on, when its code and data are warm.
-            warm = _visits.ContainsKey(scene.Name);
+            // Play frames count against the limit from a scene's second visit on, when its code and data are warm.
+            warm = !_entered.Add(scene.Name);
         }
         Row(level, levelStep, scene.Name, startCounts, "the end of the run");
         return Verdict(totalSteps, level);
+    }
+
+    /// <summary>
+    /// Notes a warm frame's wall time. One over the limit whose process CPU time stayed under it was the machine's
+    /// doing (the process was not running for most of it, busy machines do that): it is counted and reported
+    /// apart, and does not fail the run; one that really worked that long does.
+    /// </summary>
+    private void Judge(double wallMs, double cpuMs, bool opening)
+    {
+        if (wallMs > FrameLimitMs && cpuMs < FrameLimitMs)
+        {
+            _descheduled++;
+            return;
+        }
+        if (opening) _worstLoadMs = Math.Max(_worstLoadMs, wallMs);
+        else _worstPlayMs = Math.Max(_worstPlayMs, wallMs);
     }
 
     /// <summary>Ends the level the way its number says; returns the name of the ending.</summary>
@@ -187,9 +209,10 @@ internal sealed class SoakRun
         var endHeap = SoakCounts.Of(_world).HeapBytes;
         _problems.AddRange(Growth(_visits, endHeap));
         if (_errors > 0) _problems.Add($"{_errors} errors were logged");
-        if (_worstWarmFrameMs > FrameLimitMs) _problems.Add(string.Create(CultureInfo.InvariantCulture, $"a frame took {_worstWarmFrameMs:0.0} ms of wall time"));
+        var worst = Math.Max(_worstPlayMs, _worstLoadMs);
+        if (worst > FrameLimitMs) _problems.Add(string.Create(CultureInfo.InvariantCulture, $"a frame took {worst:0.0} ms of wall time"));
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {totalSteps / (double)StepsPerMinute:0.00} simulated minutes, {levels} level changes, {_player.Taps} button taps, {_stuck} restarted when stuck, {_errors} errors, worst frame {_worstWarmFrameMs:0.0} ms (first visits included {_worstFrameMs:0.0} ms), heap at the end {endHeap / 1024} KB"));
+            $"soak: {totalSteps / (double)StepsPerMinute:0.00} simulated minutes, {levels} level changes, {_player.Taps} button taps, {_stuck} restarted when stuck, {_errors} errors, worst frame {_worstPlayMs:0.0} ms in play and {_worstLoadMs:0.0} ms opening a scene (first visits included {_worstFrameMs:0.0} ms), {_descheduled} frames over {FrameLimitMs} ms while the machine held the process back, heap at the end {endHeap / 1024} KB"));
         if (_problems.Count == 0)
         {
             _output.WriteLine("soak: sound (nothing grew, no error, no frame over 50 ms)");
