@@ -52,6 +52,29 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Other_input_ends_in_another_state()
+    {
+        var steered = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "level-02", "--frames", "600", "--scripted-pointer", "--record", Recording);
+        var idle = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "level-02", "--frames", "600", "--record", Path.Combine(_dir, "idle.rfr"));
+
+        Assert.True(steered.ExitCode == 0 && idle.ExitCode == 0, steered.Errors + idle.Errors);
+        Assert.NotEqual(HashIn(steered.Output), HashIn(idle.Output));
+    }
+
+    [SkippableFact]
+    public void A_run_recorded_in_the_window_replays_headless_to_the_same_state()
+    {
+        Skip.If(ProgramRun.NoWindowReason is not null, ProgramRun.NoWindowReason);
+        var recorded = ProgramRun.WithWindow("--scene", "level-02", "--frames", "240", "--scripted-pointer", "--record", Recording);
+        Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.Errors}");
+
+        var replayed = ProgramRun.WithoutDisplay(null, "--headless", "--replay", Recording);
+
+        Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.Output} {replayed.Errors}");
+        Assert.Equal(HashIn(recorded.Output), HashIn(replayed.Output));
+    }
+
+    [Fact]
     public void A_replay_that_ends_elsewhere_than_its_recording_fails()
     {
         var recorded = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "30", "--record", Recording);
