@@ -16,6 +16,8 @@ internal sealed class DesktopOptions
           --scene NAME        start in this scene instead of the loading scene
           --data-dir DIR      folder for saved data and the log (default: local application data/Ringfire)
           --seed N            seed of the game's random source
+          --press X,Y,F,T     hold the pointer at window pixel X,Y (from the top left) from frame F, release at frame T;
+                              may be given more than once
           --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
 
         In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
@@ -37,6 +39,9 @@ internal sealed class DesktopOptions
     public string? DataDir { get; private set; }
 
     public int Seed { get; private set; } = 1;
+
+    /// <summary>Scripted pointer presses, in the order given.</summary>
+    public List<ScriptedPress> Presses { get; } = [];
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -64,6 +69,15 @@ internal sealed class DesktopOptions
                 case "--seed":
                     if (!TryInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o.Seed = seed;
+                    break;
+                case "--press":
+                    if (!TryText(args, ref i, a, out var pressText, out error)) return null;
+                    if (ScriptedPress.Parse(pressText) is not { } press)
+                    {
+                        error = "--press needs X,Y,FROM,TO: a pixel and two frame numbers with FROM before TO.";
+                        return null;
+                    }
+                    o.Presses.Add(press);
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, a, out var shot, out error)) return null;

@@ -37,6 +37,7 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>Managed bytes allocated while stepping the world (the rest is the host's own), summed over frames.</summary>
     private long _stepBytes;
+    private int _frame;
 
     private WindowHost(World world, DesktopOptions options, string contentRoot)
     {
@@ -211,9 +212,18 @@ internal sealed class WindowHost : IDisposable
         _world.RaiseApplicationPause(away);
     }
 
-    private void ReadInput() =>
+    private void ReadInput()
+    {
+        var frame = _frame++;
+        foreach (var press in _options.Presses)
+        {
+            if (!press.TryGet(frame, out var pixel, out var pressed, out var down, out var released)) continue;
+            PointerReading.Apply(_world.Input, pixel, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pressed, down, released);
+            return;
+        }
         PointerReading.Apply(_world.Input, Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
             Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+    }
 
     private static bool SaveScreenshot(string path)
     {
