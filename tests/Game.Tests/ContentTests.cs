@@ -45,7 +45,7 @@ public sealed class ContentTests : GameTest
     }
 
     [Fact]
-    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_without_writing_a_save()
+    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_and_saves_only_the_wallets_first_catalogue_entry()
     {
         PlayFromContent();
 
@@ -53,7 +53,10 @@ public sealed class ContentTests : GameTest
 
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
         Assert.Contains(Lines(LogLevel.Info), e => e.Message == "User Preferences not exists");
-        Assert.False(File.Exists(SavePath));
+        // The level's wallet asks the catalogue for the coin value, which enters the key at level 0 and saves.
+        var saved = ReadSave(SavePath);
+        Assert.Equal((0, 0, 0), (saved.level, saved.safeMoney, saved.levelCompleted));
+        Assert.Equal(("income", 0), (saved.upgradeData.Single().upgradeID, saved.upgradeData.Single().level));
         Assert.Empty(Lines(LogLevel.Error));
         Assert.Equal(2, DataContainer.instance!.data.Count);
     }
