@@ -20,13 +20,17 @@ public sealed class HeadlessStartUpTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_install_ends_in_level_01_and_writes_no_save()
+    public void A_fresh_install_ends_in_level_01_and_saves_only_the_rifles_first_level()
     {
         var run = Play();
 
         Assert.Contains("scene: level-01  frames: 120", run.Output, StringComparison.Ordinal);
         Assert.Contains("User Preferences not exists", run.Output, StringComparison.Ordinal);
-        Assert.False(File.Exists(SavePath), "a fresh install wrote a save file");
+        // The soldiers' rifles ask for their upgrade level, which enters the record at level 0 and saves it.
+        using var saved = JsonDocument.Parse(DES.DecryptFromBase64(File.ReadAllText(SavePath), UserPreferences.DESKey));
+        var root = saved.RootElement;
+        Assert.Equal((0, 0), (root.GetProperty("level").GetInt32(), root.GetProperty("safeMoney").GetInt32()));
+        Assert.Equal("soldierRifle", root.GetProperty("upgradeData")[0].GetProperty("upgradeID").GetString());
     }
 
     [Fact]
