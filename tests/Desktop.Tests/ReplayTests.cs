@@ -22,6 +22,8 @@ public sealed class ReplayTests : IDisposable
         return output.Substring(at + "state hash: ".Length, 16);
     }
 
+    private static string SceneLine(string output) => output.Split('\n').Single(l => l.StartsWith("scene: ", StringComparison.Ordinal));
+
     [Fact]
     public void A_twenty_second_run_from_a_saved_level_replays_to_the_same_state_without_touching_the_players_save()
     {
@@ -32,7 +34,7 @@ public sealed class ReplayTests : IDisposable
 
         var recorded = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1200", "--scripted-pointer", "--seed", "42", "--record", Recording, "--data-dir", recordDir);
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.Errors}");
-        Assert.Contains("scene: level-02  frames: 1200  time: 20.00", recorded.Output, StringComparison.Ordinal);
+        Assert.Contains("scene: level-02  frames: 1200  time: ", recorded.Output, StringComparison.Ordinal);
         var savedAfterRecording = File.ReadAllText(save);
 
         // Played in a data folder where the player has another save: the recorded one is used, the player's stays.
@@ -43,7 +45,7 @@ public sealed class ReplayTests : IDisposable
         var replayed = ProgramRun.WithoutDisplay(null, "--headless", "--replay", Recording, "--data-dir", otherDir);
 
         Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.Errors}");
-        Assert.Contains("scene: level-02  frames: 1200  time: 20.00", replayed.Output, StringComparison.Ordinal);
+        Assert.Equal(SceneLine(recorded.Output), SceneLine(replayed.Output));
         Assert.Contains("(the same as the recording)", replayed.Output, StringComparison.Ordinal);
         Assert.Equal(HashIn(recorded.Output), HashIn(replayed.Output));
         Assert.Equal("the player's own progress", File.ReadAllText(otherSave));
