@@ -1,12 +1,19 @@
 using System.Globalization;
 using Engine;
 using Engine.Data;
+using Engine.Diagnostics;
 
 namespace Desktop;
 
 internal static class Program
 {
     private const float FixedStep = 1f / 60f;
+
+    /// <summary>Exit code of a run stopped by designer data that can't be loaded.</summary>
+    private const int ContentFailure = 4;
+
+    /// <summary>The font every text in the window is drawn with, inside the content folder.</summary>
+    private static readonly string FontFile = Path.Combine("fonts", "DejaVuSans-Bold.ttf");
 
     private static int Main(string[] args)
     {
@@ -23,12 +30,14 @@ internal static class Program
             return 0;
         }
 
-        var content = ContentLocator.FindDefault();
+        var content = FindContent(options.ContentDir, out error);
         if (content is null)
         {
-            Console.Error.WriteLine($"The game's content folder was not found beside {AppContext.BaseDirectory}.");
+            Console.Error.WriteLine(error);
             return 2;
         }
+        if (options.CheckContent) return ContentCheck.Run(content, Console.Out) == 0 ? 0 : ContentFailure;
+
         var catalog = new SceneCatalog(content, crowd: options.Bench);
         // The measurement runs on the showcase unless another scene is named.
         var start = options.Scene ?? (options.Bench ? SceneCatalog.Showcase : catalog.DefaultScene);
@@ -43,6 +52,11 @@ internal static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        if (!options.Headless && !File.Exists(Path.Combine(content.Root, FontFile)))
+        {
+            Console.Error.WriteLine($"The font '{Path.Combine(content.Root, FontFile)}' is missing, so the window can't show any text: the game's content folder is incomplete. Reinstall the game, or point --content at a whole content folder.");
+            return 2;
+        }
 
         using var world = new World(new WorldOptions
         {
@@ -53,38 +67,82 @@ internal static class Program
             SceneSource = catalog,
             Content = content,
         });
-        return options.Headless ? RunHeadless(world, options, start) : RunWindow(world, options, start, content.Root);
+        var hint = Hint(catalog, dataDir);
+        return options.Headless ? RunHeadless(world, options, start, hint) : RunWindow(world, options, start, content.Root, hint);
     }
 
-    private static int RunHeadless(World world, DesktopOptions options, string start)
+    private static int RunHeadless(World world, DesktopOptions options, string start, string hint)
     {
         world.Scenes.LoadSceneNow(start);
         var count = 0;
-        while (options.Frames < 0 || count < options.Frames)
+        while (world.Scenes.LoadFailure is null && (options.Frames < 0 || count < options.Frames))
         {
             world.Step(FixedStep);
             count++;
+        }
+        if (world.Scenes.LoadFailure is { } failure)
+        {
+            Report(failure, hint);
+            return ContentFailure;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene: {world.Scenes.ActiveSceneName}  frames: {count}  time: {world.Clock.Time:0.00}"));
         return 0;
     }
 
-    private static int RunWindow(World world, DesktopOptions options, string start, string content)
+    private static int RunWindow(World world, DesktopOptions options, string start, string content, string hint)
     {
-        using var host = WindowHost.Open(world, options, content, out var problem);
+        using var host = WindowHost.Open(world, options, content, out var problem, out var code);
         if (host is null)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return code;
         }
-        world.Scenes.LoadSceneNow(start);
+        host.LoadFailed += failure =>
+        {
+            Report(failure, hint);
+            host.ShowError(failure, hint);
+        };
+        if (!world.Scenes.LoadSceneNow(start) && world.Scenes.LoadFailure is { } failure)
+        {
+            Report(failure, hint);
+            host.ShowError(failure, hint);
+        }
         if (options.Bench)
         {
+            if (host.ShowedError) return ContentFailure;
             host.Bench(warmUp: 120, measured: 600, Console.Out);
             return 0;
         }
         host.Run();
+        if (host.ShowedError) return ContentFailure;
         return host.ScreenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>What the player or designer can do about a scene that can't be loaded.</summary>
+    private static string Hint(SceneCatalog catalog, string dataDir) =>
+        "Fix the file, object and field named above (content/README.md describes the format), or the scene list that names a scene "
+        + $"that isn't there (scenes: {catalog.SceneNames}). Run the program with --check-content to list every problem. "
+        + $"The log is '{Path.Combine(dataDir, DebugLog.FileName)}'.";
+
+    private static void Report(string failure, string hint)
+    {
+        Console.Error.WriteLine("The game can't go on: " + failure);
+        Console.Error.WriteLine(hint);
+    }
+
+    /// <summary>The content folder named on the command line, else the one beside the program (or the repository's).</summary>
+    private static ContentLocator? FindContent(string? given, out string error)
+    {
+        error = "";
+        if (given is null)
+        {
+            var found = ContentLocator.FindDefault();
+            if (found is null) error = $"The game's content folder was not found beside {AppContext.BaseDirectory}.";
+            return found;
+        }
+        if (Directory.Exists(given)) return new ContentLocator(given);
+        error = $"The content folder '{given}' doesn't exist.";
+        return null;
     }
 
     /// <summary>The persistent data folder: the one given, else the user's local application data + "/Ringfire"; created if missing.</summary>

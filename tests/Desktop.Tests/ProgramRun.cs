@@ -11,15 +11,27 @@ internal static class ProgramRun
 
     public sealed record Result(int ExitCode, string Output, string Errors, string DataDir);
 
-    /// <summary>The program's own build output (the same configuration as these tests).</summary>
-    public static string ProgramPath
+    /// <summary>The repository's content folder.</summary>
+    public static string RepositoryContent => Path.Combine(RepositoryRoot, "content");
+
+    private static string RepositoryRoot
     {
         get
         {
             var here = AppContext.BaseDirectory;
             var dir = new DirectoryInfo(here);
             while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Ringfire.sln"))) dir = dir.Parent;
-            if (dir is null) throw new InvalidOperationException($"The repository root was not found above {here}.");
+            return dir?.FullName ?? throw new InvalidOperationException($"The repository root was not found above {here}.");
+        }
+    }
+
+    /// <summary>The program's own build output (the same configuration as these tests).</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory;
+            var dir = new DirectoryInfo(RepositoryRoot);
             var configuration = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
             var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, "net10.0", "Ringfire.Desktop.dll");
             if (!File.Exists(path)) throw new InvalidOperationException($"The program is not built: {path} is missing.");

@@ -29,6 +29,9 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
         codepoints[n++] = 0x2014;
         codepoints[n++] = 0x2022;
         _font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, n);
+        // A file that isn't a font gives the library's built-in one back, which has none of the HUD's letters.
+        if (_font.Texture.Id == Raylib.GetFontDefault().Texture.Id || _font.GlyphCount == 0)
+            throw new InvalidDataException($"The font '{fontPath}' can't be read; the game's content folder is damaged.");
         var texture = _font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
