@@ -80,7 +80,7 @@ public sealed class UserPreferences : Singleton<UserPreferences>
                 return;
             case DataFileState.Unreadable:
                 // An intact file may hold the player's real progress: it is left exactly as it is.
-                HoldBackSaves(path, "the save file '" + path + "' can't be read: " + read.Problem);
+                HoldBackSaves(path, "the save file can't be read (" + read.Problem + ")");
                 return;
             case DataFileState.Read:
                 if (TryDecode(read.Text, out var loaded, out var reason))
