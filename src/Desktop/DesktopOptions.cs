@@ -20,6 +20,7 @@ internal sealed class DesktopOptions
           --window-size WxH   open the window at W × H pixels instead of 1280x720
           --content DIR       read the designer data from DIR instead of the content folder beside the program
           --check-content     load every scene, template and data asset, print each problem, exit
+          --ui-layout FILE    at the end write where every HUD rectangle was laid out (needs the window)
 
         In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
 
@@ -56,6 +57,8 @@ internal sealed class DesktopOptions
     public string? ContentDir { get; private set; }
 
     public bool CheckContent { get; private set; }
+
+    public string? UiLayout { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -100,6 +103,10 @@ internal sealed class DesktopOptions
                     if (!TryText(args, ref i, a, out var content, out error)) return null;
                     o.ContentDir = content;
                     break;
+                case "--ui-layout":
+                    if (!TryText(args, ref i, a, out var layout, out error)) return null;
+                    o.UiLayout = layout;
+                    break;
                 case "--check-content":
                     o.CheckContent = true;
                     break;
@@ -120,6 +127,11 @@ internal sealed class DesktopOptions
         if (o.Headless && o.Screenshot is not null)
         {
             error = "--screenshot needs the window; leave out --headless.";
+            return null;
+        }
+        if (o.Headless && o.UiLayout is not null)
+        {
+            error = "--ui-layout reports the window's layout; leave out --headless.";
             return null;
         }
         if (o.Screenshot is not null && o.Frames == 0)

@@ -115,7 +115,8 @@ internal static class Program
         }
         host.Run();
         if (host.ShowedError) return ContentFailure;
-        return host.ScreenshotFailed ? 1 : 0;
+        var reported = options.UiLayout is null || UiLayoutReport.Write(world, options.UiLayout, Console.Error);
+        return host.ScreenshotFailed || !reported ? 1 : 0;
     }
 
     /// <summary>What the player or designer can do about a scene that can't be loaded.</summary>

@@ -48,13 +48,18 @@ internal static class ProgramRun
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the program with a window (under xvfb-run if there is no display).</summary>
-    public static Result WithWindow(params string[] args)
+    public static Result WithWindow(params string[] args) => WithWindowOfSize(1280, 720, args);
+
+    /// <summary>Runs the program with a window of <paramref name="width"/> × <paramref name="height"/> pixels, on a virtual screen of that size where there is no display.</summary>
+    public static Result WithWindowOfSize(int width, int height, params string[] args)
     {
         var start = HasDisplay
             ? new ProcessStartInfo("dotnet")
-            : new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } };
+            : new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet" } };
         start.ArgumentList.Add(ProgramPath);
-        return Run(start, args);
+        var all = new List<string>(args);
+        if (width != 1280 || height != 720) all.AddRange(["--window-size", $"{width}x{height}"]);
+        return Run(start, [.. all]);
     }
 
     /// <summary>Runs the program with the display variables removed, or DISPLAY naming <paramref name="display"/>.</summary>
