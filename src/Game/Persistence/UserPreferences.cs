@@ -120,14 +120,12 @@ public sealed class UserPreferences : Singleton<UserPreferences>
     /// <summary>Copies a file that couldn't be loaded aside before the next save replaces it, so nothing of it is lost.</summary>
     private string KeepDamagedCopy(string path)
     {
-        var copy = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stamp = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var copy = stamp;
         try
         {
-            for (var n = 2; File.Exists(copy + (n == 2 ? "" : "-" + (n - 1))); n++)
-            {
-                if (n > 100) throw new IOException("too many copies made in the same millisecond");
-                copy = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + n;
-            }
+            // Names sort by time; a second copy in the same millisecond gets a number after it.
+            for (var n = 2; File.Exists(copy); n++) copy = stamp + "-" + n;
             File.Copy(path, copy, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
