@@ -5,13 +5,16 @@ namespace Desktop;
 /// <summary>
 /// Tells whether a window can be opened at all. Raylib crashes the process when no display server is reachable,
 /// so the program asks first (on Linux by opening and closing a connection to the X server) and exits with a
-/// message instead.
+/// message instead. The probe's connection stays open until the window is up: an X server that resets when its last
+/// client leaves (Xvfb by default) would otherwise refuse the window's own connection while it restarts.
 /// </summary>
 internal static partial class DisplayCheck
 {
-    public static bool HasDisplay(out string problem)
+    /// <param name="probe">The open probe connection, to pass to <see cref="Release"/> once the window is open.</param>
+    public static bool HasDisplay(out string problem, out IntPtr probe)
     {
         problem = "";
+        probe = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -29,7 +32,7 @@ internal static partial class DisplayCheck
                 problem = $"No display: the X server at DISPLAY={display} cannot be reached. Run under xvfb-run, or use --headless.";
                 return false;
             }
-            _ = XCloseDisplay(connection);
+            probe = connection;
             return true;
         }
         catch (DllNotFoundException)
@@ -37,6 +40,12 @@ internal static partial class DisplayCheck
             problem = "No display: the X11 client library (libX11.so.6) is not installed.";
             return false;
         }
+    }
+
+    /// <summary>Closes the probe connection that <see cref="HasDisplay"/> left open.</summary>
+    public static void Release(IntPtr probe)
+    {
+        if (probe != IntPtr.Zero) _ = XCloseDisplay(probe);
     }
 
     [LibraryImport("libX11.so.6")]

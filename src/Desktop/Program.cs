@@ -1,11 +1,18 @@
 using Desktop.Replay;
 using Engine;
 using Engine.Data;
+using Engine.Diagnostics;
 
 namespace Desktop;
 
 internal static class Program
 {
+    /// <summary>Exit code of a run stopped by designer data that can't be loaded.</summary>
+    private const int ContentFailure = 4;
+
+    /// <summary>The font every text in the window is drawn with, inside the content folder.</summary>
+    private static readonly string FontFile = Path.Combine("fonts", "DejaVuSans-Bold.ttf");
+
     private static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -21,12 +28,14 @@ internal static class Program
             return 0;
         }
 
-        var content = ContentLocator.FindDefault();
+        var content = FindContent(options.ContentDir, out error);
         if (content is null)
         {
-            Console.Error.WriteLine($"The game's content folder was not found beside {AppContext.BaseDirectory}.");
+            Console.Error.WriteLine(error);
             return 2;
         }
+        if (options.CheckContent) return ContentCheck.Run(content, Console.Out) == 0 ? 0 : ContentFailure;
+
         var catalog = new SceneCatalog(content, crowd: options.Bench);
         // The measurement runs on the showcase unless another scene is named.
         var start = options.Scene ?? (options.Bench ? SceneCatalog.Showcase : catalog.DefaultScene);
@@ -39,6 +48,11 @@ internal static class Program
         if (dataDir is null)
         {
             Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (!options.Headless && !File.Exists(Path.Combine(content.Root, FontFile)))
+        {
+            Console.Error.WriteLine($"The font '{Path.Combine(content.Root, FontFile)}' is missing, so the window can't show any text: the game's content folder is incomplete. Reinstall the game, or point --content at a whole content folder.");
             return 2;
         }
         using var session = ReplaySession.Open(options, dataDir, start, out error);
@@ -62,29 +76,71 @@ internal static class Program
             SceneSource = catalog,
             Content = content,
         });
+        var hint = Hint(catalog, dataDir);
         IPointerDriver? driver = options.ScriptedPointer ? new ScriptedPointer() : null;
-        return options.Headless
-            ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out)
-            : RunWindow(world, options, session, driver, content.Root);
+        if (!options.Headless) return RunWindow(world, options, session, driver, content.Root, hint);
+        var code = HeadlessRun.Run(world, session.Scene, session, driver, Console.Out);
+        if (world.Scenes.LoadFailure is not { } failure) return code;
+        Report(failure, hint);
+        return ContentFailure;
     }
 
-    private static int RunWindow(World world, DesktopOptions options, ReplaySession session, IPointerDriver? driver, string content)
+    private static int RunWindow(World world, DesktopOptions options, ReplaySession session, IPointerDriver? driver, string content, string hint)
     {
-        using var host = WindowHost.Open(world, options, content, session, driver, out var problem);
+        using var host = WindowHost.Open(world, options, content, session, driver, out var problem, out var code);
         if (host is null)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return code;
         }
-        world.Scenes.LoadSceneNow(session.Scene);
+        host.LoadFailed += failure =>
+        {
+            Report(failure, hint);
+            host.ShowError(failure, hint);
+        };
+        if (!world.Scenes.LoadSceneNow(session.Scene) && world.Scenes.LoadFailure is { } failure)
+        {
+            Report(failure, hint);
+            host.ShowError(failure, hint);
+        }
         if (options.Bench)
         {
+            if (host.ShowedError) return ContentFailure;
             host.Bench(warmUp: 120, measured: 600, Console.Out);
             return 0;
         }
         host.Run();
-        var code = session.Finish(world, Console.Out);
-        return host.ScreenshotFailed ? 1 : code;
+        if (host.ShowedError) return ContentFailure;
+        var finished = session.Finish(world, Console.Out);
+        var reported = options.UiLayout is null || UiLayoutReport.Write(world, options.UiLayout, Console.Error);
+        return host.ScreenshotFailed || !reported ? 1 : finished;
+    }
+
+    /// <summary>What the player or designer can do about a scene that can't be loaded.</summary>
+    private static string Hint(SceneCatalog catalog, string dataDir) =>
+        "Fix the file, object and field named above (content/README.md describes the format), or the scene list that names a scene "
+        + $"that isn't there (scenes: {catalog.SceneNames}). Run the program with --check-content to list every problem. "
+        + $"The log is '{Path.Combine(dataDir, DebugLog.FileName)}'.";
+
+    private static void Report(string failure, string hint)
+    {
+        Console.Error.WriteLine("The game can't go on: " + failure);
+        Console.Error.WriteLine(hint);
+    }
+
+    /// <summary>The content folder named on the command line, else the one beside the program (or the repository's).</summary>
+    private static ContentLocator? FindContent(string? given, out string error)
+    {
+        error = "";
+        if (given is null)
+        {
+            var found = ContentLocator.FindDefault();
+            if (found is null) error = $"The game's content folder was not found beside {AppContext.BaseDirectory}.";
+            return found;
+        }
+        if (Directory.Exists(given)) return new ContentLocator(given);
+        error = $"The content folder '{given}' doesn't exist.";
+        return null;
     }
 
     /// <summary>The persistent data folder: the one given, else the user's local application data + "/Ringfire"; created if missing.</summary>

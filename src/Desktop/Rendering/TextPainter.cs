@@ -17,9 +17,21 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
     private readonly Font _font;
     private byte[] _utf8 = new byte[256];
 
+    /// <summary>True for a TrueType or OpenType file (or a collection of them) with room for its table directory.</summary>
+    private static bool HasFontSignature(string path)
+    {
+        Span<byte> head = stackalloc byte[12];
+        using var file = File.OpenRead(path);
+        if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        var tag = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head);
+        return tag is 0x00010000 or 0x74727565 or 0x4F54544F or 0x74746366; // 1.0, "true", "OTTO", "ttcf"
+    }
+
     public TextPainter(string fontPath)
     {
         if (!File.Exists(fontPath)) throw new FileNotFoundException($"The font '{fontPath}' is missing; the game's content folder is incomplete.", fontPath);
+        // The font parser trusts its input and can crash on a file that isn't a font, so the file's signature is checked first.
+        if (!HasFontSignature(fontPath)) throw new InvalidDataException($"The font '{fontPath}' can't be read; the game's content folder is damaged.");
         // Latin-1 plus the symbols the HUD and the gates' labels use.
         var codepoints = new int[95 + 96 + 4];
         var n = 0;
@@ -30,6 +42,9 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
         codepoints[n++] = 0x2022;
         codepoints[n++] = 0x2212;
         _font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, n);
+        // A file that isn't a font gives the library's built-in one back, which has none of the HUD's letters.
+        if (_font.Texture.Id == Raylib.GetFontDefault().Texture.Id || _font.GlyphCount == 0)
+            throw new InvalidDataException($"The font '{fontPath}' can't be read; the game's content folder is damaged.");
         var texture = _font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

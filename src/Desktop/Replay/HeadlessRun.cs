@@ -20,7 +20,8 @@ internal static class HeadlessRun
         var pause = new HostPause();
         var appPaused = false;
         var count = 0;
-        while (session.FrameLimit < 0 || count < session.FrameLimit)
+        // A scene that can't be loaded ends the run; the caller reports it.
+        while (world.Scenes.LoadFailure is null && (session.FrameLimit < 0 || count < session.FrameLimit))
         {
             var dt = FixedStep;
             if (session.TryNext(out var frame))
@@ -36,6 +37,7 @@ internal static class HeadlessRun
             world.Step(dt);
             count++;
         }
+        if (world.Scenes.LoadFailure is not null) return 1;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene: {world.Scenes.ActiveSceneName}  frames: {count}  time: {world.Clock.Time:0.00}"));
         return session.Finish(world, output);
     }

@@ -80,7 +80,7 @@ public sealed class UserPreferences : Singleton<UserPreferences>
                 return;
             case DataFileState.Unreadable:
                 // An intact file may hold the player's real progress: it is left exactly as it is.
-                HoldBackSaves(path, "the save file '" + path + "' can't be read: " + read.Problem);
+                HoldBackSaves(path, "the save file can't be read (" + read.Problem + ")");
                 return;
             case DataFileState.Read:
                 if (TryDecode(read.Text, out var loaded, out var reason))
@@ -120,16 +120,12 @@ public sealed class UserPreferences : Singleton<UserPreferences>
     /// <summary>Copies a file that couldn't be loaded aside before the next save replaces it, so nothing of it is lost.</summary>
     private string KeepDamagedCopy(string path)
     {
-        var copy = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stamp = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var copy = stamp;
         try
         {
-            // Copies made within the same millisecond take a counter, which still sorts after the plain name.
-            var stamped = copy;
-            for (var n = 2; File.Exists(copy); n++)
-            {
-                if (n > 100) throw new IOException("too many copies made in the same millisecond");
-                copy = stamped + "-" + n.ToString("D3", CultureInfo.InvariantCulture);
-            }
+            // Names sort by time; a second copy in the same millisecond gets a number after it.
+            for (var n = 2; File.Exists(copy); n++) copy = stamp + "-" + n;
             File.Copy(path, copy, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -67,7 +67,8 @@ public sealed class KilledSaveTests : IDisposable
                         p.WaitForExit(TimeSpan.FromSeconds(10));
                         Assert.Fail($"round {round}: the writer said '{ready}', expected 'ready {last}'");
                     }
-                    Thread.Sleep(random.Next(5, 60));
+                    // The kill falls at a random moment of the saves that follow the first one.
+                    if (p.StandardOutput.ReadLine() == "saved") Thread.Sleep(random.Next(0, 40));
                 }
                 finally
                 {

@@ -38,7 +38,8 @@ public sealed class SaveFileTroubleTests : GameTest
         Assert.Equal(before, File.ReadAllText(SavePath));
         Assert.Empty(DamagedCopies());
         Assert.Single(Lines(LogLevel.Error));
-        Assert.StartsWith(UserPreferences.NoticePrefix + "the save file '" + SavePath + "' can't be read", World.Log.NoticeText, StringComparison.Ordinal);
+        Assert.StartsWith(UserPreferences.NoticePrefix + "the save file can't be read (", World.Log.NoticeText, StringComparison.Ordinal);
+        Assert.Contains(SavePath, World.Log.NoticeText, StringComparison.Ordinal);
 
         // Once the file reads again, saves go ahead and the notice goes.
         prefs.Load();

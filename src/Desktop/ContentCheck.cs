@@ -1,0 +1,46 @@
+using Engine;
+using Engine.Data;
+using Engine.Diagnostics;
+
+namespace Desktop;
+
+/// <summary>
+/// Loads every designer-data file of a content folder the way the game would (scenes, templates and data assets,
+/// the project settings and the layer table included), found by walking the folder, and prints each problem with
+/// its file, object and field.
+/// </summary>
+internal static class ContentCheck
+{
+    /// <summary>Checks the folder and prints the outcome; returns the number of problems.</summary>
+    public static int Run(ContentLocator content, TextWriter output)
+    {
+        var files = content.ListFiles();
+        var problems = 0;
+        using var world = new World(new WorldOptions { Content = content });
+        foreach (var file in files)
+        {
+            world.Log.Clear();
+            try
+            {
+                world.Content.Check(file);
+            }
+            catch (DesignerDataException e)
+            {
+                output.WriteLine("problem: " + e.Message);
+                problems++;
+                continue;
+            }
+            // A load may also report what it could read around (an asset it leaves empty): that counts too.
+            foreach (var entry in world.Log.Entries)
+            {
+                if (entry.Level != LogLevel.Error) continue;
+                output.WriteLine($"problem: {file}: {entry.Message}");
+                problems++;
+            }
+        }
+        output.WriteLine(problems == 0
+            ? $"content: {files.Count} files in '{content.Root}' load without a problem"
+            : $"content: {problems} problem{(problems == 1 ? "" : "s")} in {files.Count} files in '{content.Root}'");
+        return problems;
+    }
+}
