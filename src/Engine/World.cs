@@ -142,11 +142,32 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>True once <see cref="Dispose"/> has begun: the world's objects are ending or gone.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Ends the world: every loaded object, those kept across loads included, is destroyed with its disable and
+    /// destroy moments (so the services it holds end with it), then physics and the log close. When another world
+    /// is current on this thread, it stays current.
+    /// </summary>
     public void Dispose()
     {
-        Physics.Dispose();
-        Log.Dispose();
-        if (_current == this) _current = null;
+        if (IsDisposed) return;
+        IsDisposed = true;
+        var previous = _current;
+        MakeCurrent();
+        try
+        {
+            Scenes.EndAll();
+            _pendingDestroys.Clear();
+            _components.DropDestroyed();
+        }
+        finally
+        {
+            Physics.Dispose();
+            Log.Dispose();
+            _current = previous == this ? null : previous;
+        }
     }
 
     internal void Register(Component component)

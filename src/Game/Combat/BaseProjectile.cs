@@ -45,7 +45,7 @@ public abstract class BaseProjectile : Component
     /// <summary>The projectile's position at the end of the previous physics step: where the next line cast starts.</summary>
     public Vector3 lastPosition;
 
-    private Action? _noLanding;
+    private readonly Action _noLanding = NoLanding;
 
     /// <summary>The flight tween.</summary>
     public Tween parabolaTween { get; set; }
@@ -61,7 +61,7 @@ public abstract class BaseProjectile : Component
     public virtual void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
-        Launch(speed, range, parabolaHeight, _noLanding ??= NoLanding);
+        Launch(speed, range, parabolaHeight, _noLanding);
         canHit = true;
     }
 

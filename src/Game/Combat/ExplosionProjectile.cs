@@ -39,14 +39,16 @@ public sealed class ExplosionProjectile : BaseProjectile
     // The blast reads its colliders into one shared buffer; the game runs on one thread.
     [ThreadStatic] private static Collider[]? _found;
 
-    private Action? _landing;
+    private readonly Action _landing;
     private bool _exploded;
+
+    public ExplosionProjectile() => _landing = Explode;
 
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
         _exploded = false;
-        Launch(speed, range, parabolaHeight, _landing ??= Explode);
+        Launch(speed, range, parabolaHeight, _landing);
         canHit = true;
     }
 

@@ -30,12 +30,14 @@ public sealed class HealthStealProjectile : BaseProjectile
     /// <summary>The firing unit's damage taker, taken at launch.</summary>
     public DamageTaker? healTarget;
 
-    private Action? _landing;
+    private readonly Action _landing;
+
+    public HealthStealProjectile() => _landing = Land;
 
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
-        Launch(speed, range, parabolaHeight, _landing ??= Land);
+        Launch(speed, range, parabolaHeight, _landing);
         if (unit.GetComponent<DamageTaker>() is { } owner) healTarget = owner;
         canHit = true;
     }

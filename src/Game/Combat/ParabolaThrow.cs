@@ -16,7 +16,9 @@ public sealed class ParabolaThrow : Component
     public Vector3 lastPos;
 
     private readonly List<Flight> _flights = new(1);
-    private Action? _removeSelf;
+    private readonly Action _removeSelf;
+
+    public ParabolaThrow() => _removeSelf = RemoveSelf;
 
     /// <summary>
     /// Moves the object in world space from <paramref name="start"/> to <paramref name="target"/> over an arc of
@@ -42,7 +44,6 @@ public sealed class ParabolaThrow : Component
     public void ThrowLocal(Vector3 start, Vector3 target, float height, float duration)
     {
         var flight = FreeFlight(start, target, height, local: true);
-        _removeSelf ??= RemoveSelf;
         flight.Tween = Tween.Float(World.Tweens, 0f, 1f, duration, flight.Setter)
             .SetEase(Ease.Linear)
             .SetLink(this)

@@ -18,12 +18,14 @@ public sealed class Projectile : BaseProjectile
     /// <summary>Delay of destruction after a hit, in seconds.</summary>
     public float hitDestroyDelay = 0.5f;
 
-    private Action? _landing;
+    private readonly Action _landing;
+
+    public Projectile() => _landing = Land;
 
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
-        Launch(speed, range, parabolaHeight, _landing ??= Land);
+        Launch(speed, range, parabolaHeight, _landing);
         canHit = true;
     }
 

@@ -40,8 +40,14 @@ public sealed class ShootModifier : Component
     public IDamagable? damagable;
 
     private readonly List<Vector3> _points = new();
-    private Bursts? _bursts;
-    private Cooldown? _cooldown;
+    private readonly Bursts _bursts;
+    private readonly Cooldown _cooldown;
+
+    public ShootModifier()
+    {
+        _bursts = new Bursts(this);
+        _cooldown = new Cooldown(this);
+    }
 
     public BaseProjectile? bulletPrefab { get => _bulletPrefab; set => _bulletPrefab = value; }
 
@@ -129,10 +135,10 @@ public sealed class ShootModifier : Component
     private bool UnitIsDead => damagable is not null && damagable.IsDead();
 
     /// <summary>The attack: per burst, a projectile from each point of a freshly computed fan, the spacing wait; then the cooldown.</summary>
-    private Bursts ShootDelayed() => (_bursts ??= new Bursts(this)).Restart();
+    private Bursts ShootDelayed() => _bursts.Restart();
 
     /// <summary>The cooldown: wait the shoot delay, then ready again.</summary>
-    private Cooldown AllowShoot() => (_cooldown ??= new Cooldown(this)).Restart();
+    private Cooldown AllowShoot() => _cooldown.Restart();
 
     // Reusable enumerators instead of iterator methods, which would allocate one per attack. Every field is read
     // afresh at each step, so a power-up that starts or ends during an attack changes its remaining bursts.

@@ -27,9 +27,16 @@ public sealed class Shooter : Component, IAttackable
     /// <summary>The unit's own health, asked before every shot.</summary>
     public IDamagable? damagable;
 
-    private Action? _getStats;
-    private Volley? _volley;
-    private Cooldown? _cooldown;
+    private readonly Action _getStats;
+    private readonly Volley _volley;
+    private readonly Cooldown _cooldown;
+
+    public Shooter()
+    {
+        _getStats = GetStats;
+        _volley = new Volley(this);
+        _cooldown = new Cooldown(this);
+    }
 
     /// <summary>The weapon. Setting it takes its statistics at once and passes them (and the damage) on to the modifier.</summary>
     public Weapon? currentWeapon
@@ -74,12 +81,9 @@ public sealed class Shooter : Component, IAttackable
         shootModifier.Setup(currentStats);
     }
 
-    protected override void OnEnable() => Actions.UpgradeBuyed += _getStats ??= GetStats;
+    protected override void OnEnable() => Actions.UpgradeBuyed += _getStats;
 
-    protected override void OnDisable()
-    {
-        if (_getStats is not null) Actions.UpgradeBuyed -= _getStats;
-    }
+    protected override void OnDisable() => Actions.UpgradeBuyed -= _getStats;
 
     /// <summary>Takes the weapon's statistics at its saved upgrade level (0 for a weapon never upgraded).</summary>
     public void GetStats()
@@ -139,10 +143,10 @@ public sealed class Shooter : Component, IAttackable
     private bool UnitIsDead => damagable is not null && damagable.IsDead();
 
     /// <summary>The volley: per shot, the animation's lead, the shot (unless the unit is dead), the gap; then the cooldown.</summary>
-    private Volley ShootDelayed() => (_volley ??= new Volley(this)).Restart();
+    private Volley ShootDelayed() => _volley.Restart();
 
     /// <summary>The cooldown: wait the weapon's shoot delay, then ready again.</summary>
-    private Cooldown AllowShoot() => (_cooldown ??= new Cooldown(this)).Restart();
+    private Cooldown AllowShoot() => _cooldown.Restart();
 
     // The two routines are written out as reusable enumerators (an iterator method would allocate one per volley).
     // Statistics are read afresh at every step, so a change during a volley applies to its remaining steps.

@@ -28,12 +28,14 @@ public sealed class StickyProjectile : BaseProjectile
     /// <summary>Delay of destruction after landing, in seconds.</summary>
     public float timeToDestroy = 5f;
 
-    private Action? _landing;
+    private readonly Action _landing;
+
+    public StickyProjectile() => _landing = Land;
 
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
-        Launch(speed, range, parabolaHeight, _landing ??= Land);
+        Launch(speed, range, parabolaHeight, _landing);
         canHit = true;
     }
 

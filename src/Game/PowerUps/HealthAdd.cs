@@ -10,6 +10,8 @@ namespace PowerUps;
 /// </summary>
 public sealed class HealthAdd : PowerUpEffect
 {
+    public HealthAdd() => PowerType = PowerType.HealthAdd;
+
     /// <summary>Added to the x of the bar background's local scale.</summary>
     public float healthBarScaleAdd = 0.1f;
 

@@ -11,7 +11,7 @@ namespace PowerUps;
 /// </summary>
 public abstract class PowerUpEffect : DataAsset
 {
-    /// <summary>Kind of the effect.</summary>
+    /// <summary>Kind of the effect; each class starts with its own kind, and the affector goes by this field.</summary>
     public PowerType PowerType;
 
     /// <summary>Sprite of the icon shown for the offer on the upgrade panel.</summary>

@@ -190,6 +190,33 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Disposing_a_world_ends_its_objects_kept_ones_included_with_their_last_moments()
+    {
+        var world = new World();
+        var level = new SceneObject("level").AddComponent<Probe>();
+        var keptHost = new SceneObject("service");
+        var kept = keptHost.AddComponent<Probe>();
+        SceneObjects.KeepAcrossLoads(keptHost);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(keptHost.Transform);
+        var inner = child.AddComponent<Probe>();
+        kept.StartRoutine(kept.Count());
+
+        world.Dispose();
+        world.Dispose();
+
+        foreach (var probe in new[] { level, kept, inner })
+        {
+            Assert.Equal(["disable", "destroy"], probe.Seen);
+            Assert.True(probe.IsDestroyed && probe.SceneObject.IsDestroyed);
+        }
+        Assert.Equal(0, world.Routines.Count);
+        Assert.Empty(world.Scenes.KeptScene.RootObjects);
+        Assert.Empty(world.Scenes.ActiveScene.RootObjects);
+        Assert.False(World.HasCurrent);
+    }
+
+    [Fact]
     public void Repeating_calls_run_every_interval_until_cancelled()
     {
         using var world = new World();

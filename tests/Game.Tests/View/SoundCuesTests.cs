@@ -7,6 +7,17 @@ namespace Game.Tests.View;
 [Collection(SharedGameState.Name)]
 public sealed class SoundCuesTests : GameTest
 {
+    private sealed class Effect : global::PowerUps.PowerUpEffect
+    {
+        public override void Apply(SceneObject target)
+        {
+        }
+
+        public override void Remove(SceneObject target)
+        {
+        }
+    }
+
     [Fact]
     public void A_win_raised_every_frame_sounds_once_per_level_and_the_cues_survive_scene_loads()
     {
@@ -23,7 +34,7 @@ public sealed class SoundCuesTests : GameTest
         }
         Actions.RaiseAddMoneyPackage();
         Actions.RaiseAddMoneyPackage();
-        Actions.RaiseAddPower(new global::PowerUps.RestoreHealth());
+        Actions.RaiseAddPower(new Effect());
         World.Scenes.LoadSceneNow("level-02");
         Actions.RaiseLoseLevel();
         Actions.RaiseLoseLevel();
