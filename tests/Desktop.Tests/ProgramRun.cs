@@ -36,12 +36,16 @@ internal static class ProgramRun
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the program with a window (under xvfb-run if there is no display).</summary>
-    public static Result WithWindow(params string[] args)
+    public static Result WithWindow(params string[] args) => WithWindow(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the program with a window and these environment variables set for it.</summary>
+    public static Result WithWindow(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = HasDisplay
             ? new ProcessStartInfo("dotnet")
             : new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } };
         start.ArgumentList.Add(ProgramPath);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         return Run(start, args);
     }
 
