@@ -22,7 +22,7 @@ internal static class SoundBank
         // A soft, quick "pew": a falling sine over a breath of noise.
         new("shot", new Synth(0.11f).Tone(0, 0.11f, 880, 220, 0.8f, Waveform.Sine, fall: 2.5f).Noise(0, 0.05f, 0.25f, 0.35f).Finish(), 8, 0.035f, 0.08f, 0.4f),
         // A dull knock.
-        new("hit", new Synth(0.09f).Noise(0, 0.09f, 0.9f, 0.12f).Tone(0, 0.08f, 240, 110, 0.6f, Waveform.Warm).Finish(), 6, 0.03f, 0.1f, 0.55f),
+        new("hit", new Synth(0.09f).Noise(0, 0.09f, 2f, 0.12f).Tone(0, 0.08f, 240, 110, 0.6f, Waveform.Warm).Finish(), 6, 0.03f, 0.1f, 0.55f),
         // A falling groan with a thud under it.
         new("death", new Synth(0.32f).Tone(0, 0.32f, 420, 120, 0.6f, Waveform.Warm, attack: 0.006f, fall: 1.6f).Noise(0, 0.12f, 0.35f, 0.08f).Finish(), 4, 0.05f, 0.07f, 0.7f),
         // Two bright notes, the second ringing.
@@ -40,7 +40,7 @@ internal static class SoundBank
         // A register chime: a coin with a lower note before it.
         new("buy", new Synth(0.36f).Tone(0, 0.08f, E5, E5, 0.55f).Tone(0.07f, 0.08f, B5, B5, 0.55f).Tone(0.14f, 0.22f, E6, E6, 0.6f, fall: 2.2f).Finish(), 2, 0.05f, 0f, 0.8f),
         // A low rumble with a crack at its front.
-        new("explosion", new Synth(0.6f).Noise(0, 0.6f, 1f, 0.04f, attack: 0.003f, fall: 2.2f).Noise(0, 0.08f, 0.5f, 0.6f).Tone(0, 0.35f, 90, 40, 0.5f, Waveform.Warm).Finish(), 3, 0.06f, 0.08f, 0.9f),
+        new("explosion", new Synth(0.6f).Noise(0, 0.6f, 5f, 0.06f, attack: 0.003f, fall: 2.2f).Noise(0, 0.08f, 0.6f, 0.6f).Tone(0, 0.35f, 90, 40, 0.5f, Waveform.Warm).Finish(), 3, 0.06f, 0.08f, 0.9f),
     ];
 
     /// <summary>Notes <paramref name="step"/> seconds apart, each ringing for <paramref name="ring"/> seconds (the last one twice as long).</summary>
