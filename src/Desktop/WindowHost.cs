@@ -60,7 +60,7 @@ internal sealed class WindowHost : IDisposable
         _audio = RaylibAudio.Open(world.Log, SoundBank.Create());
         world.Audio.Output = _audio;
         _pauseScreen = new PauseScreen(world, _pause, _text);
-        _pauseScreen.ApplySaved();
+        _pauseScreen.ApplySaved(fullScreenAllowed: options.Frames < 0 && !options.Bench);
     }
 
     /// <summary>True when a screenshot was asked for and could not be written.</summary>

@@ -47,13 +47,21 @@ internal static class ProgramRun
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs the program with a window (under xvfb-run if there is no display).</summary>
-    public static Result WithWindow(params string[] args) => WithWindowOfSize(1280, 720, args);
+    /// <summary>Runs the program with a window (on a virtual screen of its own if there is no display).</summary>
+    public static Result WithWindow(params string[] args) => WithWindowOfSize(1280, 720, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the program with a window and these environment variables set for it.</summary>
+    public static Result WithWindow(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        WithWindowOfSize(1280, 720, environment, args);
 
     /// <summary>Runs the program with a window of <paramref name="width"/> × <paramref name="height"/> pixels, on a virtual screen of that size where there is no display.</summary>
-    public static Result WithWindowOfSize(int width, int height, params string[] args)
+    public static Result WithWindowOfSize(int width, int height, params string[] args) =>
+        WithWindowOfSize(width, height, new Dictionary<string, string>(), args);
+
+    private static Result WithWindowOfSize(int width, int height, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         var all = new List<string>(args);
         if (width != 1280 || height != 720) all.AddRange(["--window-size", $"{width}x{height}"]);
         if (HasDisplay) return Run(start, [.. all]);
