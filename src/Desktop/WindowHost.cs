@@ -62,10 +62,17 @@ internal sealed class WindowHost : IDisposable
     public static WindowHost? Open(World world, DesktopOptions options, string contentRoot, out string problem, out int exitCode)
     {
         exitCode = 3;
-        if (!DisplayCheck.HasDisplay(out problem)) return null;
+        if (!DisplayCheck.HasDisplay(out problem, out var probe)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Ringfire");
+        try
+        {
+            Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Ringfire");
+        }
+        finally
+        {
+            DisplayCheck.Release(probe);
+        }
         if (!Raylib.IsWindowReady())
         {
             problem = "The window could not be opened (see the messages above).";
