@@ -9,6 +9,8 @@ internal static class ProgramRun
     // Folders made for runs; tests read them after the run, so they go when the test process ends.
     private static readonly List<string> Made = MakeList();
 
+    private static readonly object WindowRuns = new();
+
     public sealed record Result(int ExitCode, string Output, string Errors, string DataDir);
 
     /// <summary>The repository's content folder.</summary>
@@ -53,13 +55,19 @@ internal static class ProgramRun
     /// <summary>Runs the program with a window of <paramref name="width"/> × <paramref name="height"/> pixels, on a virtual screen of that size where there is no display.</summary>
     public static Result WithWindowOfSize(int width, int height, params string[] args)
     {
+        // xvfb-run -a looks for a free server number from its start number on, but two runs that look at once take the
+        // same one and one window then fails to open; so window runs of this process go one at a time, and each
+        // starts its search at a random number, away from other processes' servers.
         var start = HasDisplay
             ? new ProcessStartInfo("dotnet")
-            : new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet" } };
+            : new ProcessStartInfo(FindOnPath("xvfb-run")!)
+            {
+                ArgumentList = { "-a", "-n", Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {width}x{height}x24", "dotnet" },
+            };
         start.ArgumentList.Add(ProgramPath);
         var all = new List<string>(args);
         if (width != 1280 || height != 720) all.AddRange(["--window-size", $"{width}x{height}"]);
-        return Run(start, [.. all]);
+        lock (WindowRuns) return Run(start, [.. all]);
     }
 
     /// <summary>Runs the program with the display variables removed, or DISPLAY naming <paramref name="display"/>.</summary>
