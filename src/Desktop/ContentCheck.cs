@@ -30,6 +30,14 @@ internal static class ContentCheck
                 problems++;
                 continue;
             }
+#pragma warning disable CA1031 // a checker reports what a file's code throws while it is read, and goes on to the next file
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                output.WriteLine($"problem: {file}: reading it threw {e.GetType().Name}: {e.Message}");
+                problems++;
+                continue;
+            }
             // A load may also report what it could read around (an asset it leaves empty): that counts too.
             foreach (var entry in world.Log.Entries)
             {
