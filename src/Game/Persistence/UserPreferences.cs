@@ -91,8 +91,12 @@ public sealed class UserPreferences : Singleton<UserPreferences>
                 }
                 Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + reason + ". The record in use is kept; " + KeepDamagedCopy(path));
                 return;
+            case DataFileState.TooLarge:
+                // Never read into memory, but a regular file: copied aside like any damaged one, so nothing is lost.
+                Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + read.Problem + ". The record in use is kept; " + KeepDamagedCopy(path));
+                return;
             default:
-                // A folder, a pipe, a device or an oversized file: damaged, and nothing of it is worth copying.
+                // A folder, a pipe, a device or a link to one: damaged, and a save replaces only the entry, never what it points at.
                 Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + read.Problem + ". The record in use is kept and the next save writes a new file.");
                 AllowSaves();
                 return;
