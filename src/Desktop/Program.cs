@@ -1,17 +1,11 @@
-using System.Globalization;
+using Desktop.Replay;
 using Engine;
 using Engine.Data;
-using Engine.Diagnostics;
 
 namespace Desktop;
 
 internal static class Program
 {
-    private const float FixedStep = 1f / 60f;
-
-    /// <summary>Exit code of a run stopped by designer data that can't be loaded.</summary>
-    private const int ContentFailure = 4;
-
     /// <summary>The font every text in the window is drawn with, inside the content folder.</summary>
     private static readonly string FontFile = Path.Combine("fonts", "DejaVuSans-Bold.ttf");
 
@@ -36,7 +30,7 @@ internal static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
-        if (options.CheckContent) return ContentCheck.Run(content, Console.Out) == 0 ? 0 : ContentFailure;
+        if (options.CheckContent) return ContentCheck.Run(content, Console.Out) == 0 ? 0 : LoadFailureReport.ExitCode;
 
         var catalog = new SceneCatalog(content, crowd: options.Bench);
         // The measurement runs on the showcase unless another scene is named.
@@ -57,41 +51,37 @@ internal static class Program
             Console.Error.WriteLine($"The font '{Path.Combine(content.Root, FontFile)}' is missing, so the window can't show any text: the game's content folder is incomplete. Reinstall the game, or point --content at a whole content folder.");
             return 2;
         }
+        using var session = ReplaySession.Open(options, dataDir, start, out error);
+        if (session is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (catalog.Resolve(session.Scene) is null)
+        {
+            Console.Error.WriteLine($"The replay starts in scene '{session.Scene}', which this build doesn't have. Scenes: {catalog.SceneNames}.");
+            return 2;
+        }
 
         using var world = new World(new WorldOptions
         {
-            PersistentDataPath = dataDir,
-            Seed = options.Seed,
+            PersistentDataPath = session.DataDir,
+            Seed = session.Seed,
             LogToConsole = true,
             CatchExceptions = true,
             SceneSource = catalog,
             Content = content,
         });
-        var hint = Hint(catalog, dataDir);
-        return options.Headless ? RunHeadless(world, options, start, hint) : RunWindow(world, options, start, content.Root, hint);
+        IPointerDriver? driver = options.ScriptedPointer ? new ScriptedPointer() : null;
+        var hint = LoadFailureReport.Hint(catalog, dataDir);
+        return options.Headless
+            ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out, hint)
+            : RunWindow(world, options, session, driver, content.Root, hint);
     }
 
-    private static int RunHeadless(World world, DesktopOptions options, string start, string hint)
+    private static int RunWindow(World world, DesktopOptions options, ReplaySession session, IPointerDriver? driver, string content, string hint)
     {
-        world.Scenes.LoadSceneNow(start);
-        var count = 0;
-        while (world.Scenes.LoadFailure is null && (options.Frames < 0 || count < options.Frames))
-        {
-            world.Step(FixedStep);
-            count++;
-        }
-        if (world.Scenes.LoadFailure is { } failure)
-        {
-            Report(failure, hint);
-            return ContentFailure;
-        }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene: {world.Scenes.ActiveSceneName}  frames: {count}  time: {world.Clock.Time:0.00}"));
-        return 0;
-    }
-
-    private static int RunWindow(World world, DesktopOptions options, string start, string content, string hint)
-    {
-        using var host = WindowHost.Open(world, options, content, out var problem, out var code);
+        using var host = WindowHost.Open(world, options, content, session, driver, out var problem, out var code);
         if (host is null)
         {
             Console.Error.WriteLine(problem);
@@ -99,36 +89,25 @@ internal static class Program
         }
         host.LoadFailed += failure =>
         {
-            Report(failure, hint);
+            LoadFailureReport.Print(failure, hint, Console.Error);
             host.ShowError(failure, hint);
         };
-        if (!world.Scenes.LoadSceneNow(start) && world.Scenes.LoadFailure is { } failure)
+        if (!world.Scenes.LoadSceneNow(session.Scene) && world.Scenes.LoadFailure is { } failure)
         {
-            Report(failure, hint);
+            LoadFailureReport.Print(failure, hint, Console.Error);
             host.ShowError(failure, hint);
         }
         if (options.Bench)
         {
-            if (host.ShowedError) return ContentFailure;
+            if (host.ShowedError) return LoadFailureReport.ExitCode;
             host.Bench(warmUp: 120, measured: 600, Console.Out);
             return 0;
         }
         host.Run();
-        if (host.ShowedError) return ContentFailure;
+        if (host.ShowedError) return LoadFailureReport.ExitCode;
+        var finished = session.Finish(world, Console.Out);
         var reported = options.UiLayout is null || UiLayoutReport.Write(world, options.UiLayout, Console.Error);
-        return host.ScreenshotFailed || !reported ? 1 : 0;
-    }
-
-    /// <summary>What the player or designer can do about a scene that can't be loaded.</summary>
-    private static string Hint(SceneCatalog catalog, string dataDir) =>
-        "Fix the file, object and field named above (content/README.md describes the format), or the scene list that names a scene "
-        + $"that isn't there (scenes: {catalog.SceneNames}). Run the program with --check-content to list every problem. "
-        + $"The log is '{Path.Combine(dataDir, DebugLog.FileName)}'.";
-
-    private static void Report(string failure, string hint)
-    {
-        Console.Error.WriteLine("The game can't go on: " + failure);
-        Console.Error.WriteLine(hint);
+        return host.ScreenshotFailed || !reported ? 1 : finished;
     }
 
     /// <summary>The content folder named on the command line, else the one beside the program (or the repository's).</summary>

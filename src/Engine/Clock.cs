@@ -9,6 +9,11 @@ public sealed class Clock
     private float _timeScale = 1f;
     private float _physicsAccumulator;
 
+    // The running times add up many small float deltas: summed in single precision they drift by a tenth of a
+    // second in ten minutes, so they are kept in double precision and read as float where the game wants one.
+    private double _time;
+    private double _unscaledTime;
+
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
 
@@ -16,10 +21,16 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled game time in seconds since the world started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
 
     /// <summary>Real time in seconds since the world started (sum of clamped unscaled deltas).</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
+
+    /// <summary><see cref="Time"/> at full precision: what timers and schedules compare against.</summary>
+    public double TimeAsDouble => _time;
+
+    /// <summary><see cref="UnscaledTime"/> at full precision.</summary>
+    public double UnscaledTimeAsDouble => _unscaledTime;
 
     /// <summary>Seconds of one physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -36,8 +47,8 @@ public sealed class Clock
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
         UnscaledDeltaTime = MathF.Min(unscaledDelta, MaxUnscaledDelta);
         DeltaTime = UnscaledDeltaTime * _timeScale;
-        Time += DeltaTime;
-        UnscaledTime += UnscaledDeltaTime;
+        _time += DeltaTime;
+        _unscaledTime += UnscaledDeltaTime;
         _physicsAccumulator += DeltaTime;
     }
 

@@ -109,10 +109,13 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
-    /// <summary>Runs the creation moment, then the enable moment if the component is on.</summary>
+    /// <summary>
+    /// Runs the creation moment, then the enable moment if the component is on. An object that an earlier moment
+    /// of the same pass switched off gets neither; they run when it is switched on again.
+    /// </summary>
     internal void Bring()
     {
-        if (Created || IsDestroyed) return;
+        if (Created || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
         Created = true;
         World.Register(this);
         World.Guard(this, static c => c.OnCreate());

@@ -16,6 +16,12 @@ public static class Time
     /// <summary>Real seconds since the world started.</summary>
     public static float unscaledTime => World.Current.Clock.UnscaledTime;
 
+    /// <summary>Scaled game time in seconds, at full precision.</summary>
+    public static double timeAsDouble => World.Current.Clock.TimeAsDouble;
+
+    /// <summary>Real seconds since the world started, at full precision.</summary>
+    public static double unscaledTimeAsDouble => World.Current.Clock.UnscaledTimeAsDouble;
+
     /// <summary>Factor from real to game time; 0 pauses.</summary>
     public static float timeScale
     {

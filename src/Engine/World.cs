@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Cameras;
 using Engine.Data;
 using Engine.Diagnostics;
@@ -75,6 +76,7 @@ public sealed partial class World : IDisposable
         Particles = new ParticleRunner(this);
         CameraRigs = new CameraRigPipeline(this);
         UI = new UISystem(this);
+        Audio = new AudioSystem();
         Input = new InputState();
         MakeCurrent();
     }
@@ -100,6 +102,9 @@ public sealed partial class World : IDisposable
     public ParticleRunner Particles { get; }
     public CameraRigPipeline CameraRigs { get; }
     public UISystem UI { get; }
+
+    /// <summary>Sound effects, played by the host's audio device when it has one.</summary>
+    public AudioSystem Audio { get; }
     public InputState Input { get; }
 
     /// <summary>Designer data of this world: data assets and templates loaded once and shared, the layer table.</summary>
@@ -137,11 +142,32 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>True once <see cref="Dispose"/> has begun: the world's objects are ending or gone.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Ends the world: every loaded object, those kept across loads included, is destroyed with its disable and
+    /// destroy moments (so the services it holds end with it), then physics and the log close. When another world
+    /// is current on this thread, it stays current.
+    /// </summary>
     public void Dispose()
     {
-        Physics.Dispose();
-        Log.Dispose();
-        if (_current == this) _current = null;
+        if (IsDisposed) return;
+        IsDisposed = true;
+        var previous = _current;
+        MakeCurrent();
+        try
+        {
+            Scenes.EndAll();
+            _pendingDestroys.Clear();
+            _components.DropDestroyed();
+        }
+        finally
+        {
+            Physics.Dispose();
+            Log.Dispose();
+            _current = previous == this ? null : previous;
+        }
     }
 
     internal void Register(Component component)
@@ -154,7 +180,7 @@ public sealed partial class World : IDisposable
 
     internal void ScheduleDestroy(object target, float delay)
     {
-        var due = Clock.Time + (delay > 0 ? delay : 0);
+        var due = Clock.TimeAsDouble + (delay > 0 ? delay : 0);
         _pendingDestroys.Add(new PendingDestroy(target, due));
     }
 
@@ -197,5 +223,5 @@ public sealed partial class World : IDisposable
         }
     }
 
-    private readonly record struct PendingDestroy(object Target, float Due);
+    private readonly record struct PendingDestroy(object Target, double Due);
 }

@@ -25,6 +25,10 @@ public class DesktopOptionsTests
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--bench measures drawing and needs the window", "--bench", "--headless")]
     [InlineData("--screenshot saves the last frame; --frames 0 draws none", "--frames", "0", "--screenshot", "a.png")]
+    [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30")]
+    [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30,30")]
+    [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,-1,5")]
+    [InlineData("--press needs X,Y,FROM,TO", "--press", "a,20,1,5")]
     public void Mistakes_are_named(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -32,9 +36,24 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void Scripted_presses_hold_the_pointer_from_their_first_frame_and_release_at_their_last()
+    {
+        var o = DesktopOptions.Parse(["--press", "640,400,20,22", "--press", "900.5,360,30,90"], out _);
+        Assert.NotNull(o);
+        Assert.Equal([new ScriptedPress(new(640, 400), 20, 22), new ScriptedPress(new(900.5f, 360), 30, 90)], o.Presses);
+
+        var tap = o.Presses[0];
+        Assert.False(tap.TryGet(19, out _, out _, out _, out _));
+        Assert.True(tap.TryGet(20, out _, out var pressed, out var down, out var released) && pressed && down && !released);
+        Assert.True(tap.TryGet(21, out _, out pressed, out down, out released) && !pressed && down && !released);
+        Assert.True(tap.TryGet(22, out _, out pressed, out down, out released) && !pressed && !down && released);
+        Assert.False(tap.TryGet(23, out _, out _, out _, out _));
+    }
+
+    [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--bench" })
+        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--press X,Y,F,T", "--bench" })
             Assert.Contains(option, DesktopOptions.Usage, StringComparison.Ordinal);
     }
 }

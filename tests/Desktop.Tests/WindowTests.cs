@@ -75,9 +75,9 @@ public class WindowTests
     [Fact]
     public void Each_run_keeps_its_save_and_log_in_a_data_folder_of_its_own()
     {
-        // The loading scene asks for the save file after a second, which logs that there is none yet.
-        var first = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "70");
-        var second = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "70");
+        // The loading scene's start-up always logs, so each run has a log to find.
+        var first = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1");
+        var second = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1");
 
         Assert.NotEqual(first.DataDir, second.DataDir);
         foreach (var run in new[] { first, second })

@@ -36,6 +36,18 @@ internal sealed class CopyMap
 
     internal T? MapRef<T>(T? source) where T : class => source is not null && _map.TryGetValue(source, out var copy) ? (T)copy : source;
 
+    /// <summary>
+    /// The copy's value of a field typed by an interface or as object: a part of the tree maps to its copy, scene
+    /// objects, components, assets, templates, strings, numbers and enumeration values are shared, and anything else (a
+    /// list or an iterator the original works with, a boxed struct) gives way to <paramref name="fresh"/>, the copy's own constructor value.
+    /// </summary>
+    internal T? MapOrFresh<T>(T? source, T? fresh) where T : class
+    {
+        if (source is null) return null;
+        if (_map.TryGetValue(source, out var copy)) return (T)copy;
+        return source is Component or SceneObject or Transform or DataAsset or Template or string || source.GetType() is { IsPrimitive: true } or { IsEnum: true } ? source : fresh;
+    }
+
     internal DesignerEvent? CopyEvent(DesignerEvent? source) => source?.CloneWith(MapDelegate);
 
     internal static List<T>? CopyList<T>(List<T>? source) => source is null ? null : new List<T>(source);

@@ -18,8 +18,8 @@ internal sealed class CopyPlan(Func<object> create, Action<object, object, CopyM
 /// Builds the per-type copy plans that cloning runs. Every instance field of a component that holds a designer-data
 /// kind (private ones and those of its base classes included) is copied memberwise, except that references to
 /// scene objects, transforms, components and interfaces are re-pointed through the copy map; designer events,
-/// lists and arrays get their own copies (element references re-pointed); nested records (plain classes made of
-/// designer-data kinds) are copied, not shared. Assets and templates are shared. Fields of other types (delegates,
+/// lists and arrays get their own copies (element references re-pointed); nested records (the game's plain classes
+/// and structs) are copied, not shared: their designer-data fields as above, the rest as their constructor makes them. Assets and templates are shared. Fields of other types (delegates,
 /// that is callbacks added by code, runtime caches, dictionaries and sets, handles to engine services) are left as
 /// the new instance's constructor made them, so a clone never shares the original's working state.
 /// </summary>
@@ -44,11 +44,16 @@ internal static class CopyPlans
         var s = Expression.Parameter(typeof(T), "s");
         var m = Expression.Parameter(typeof(CopyMap), "m");
         var d = Expression.Variable(typeof(T), "d");
-        var body = new List<Expression> { Expression.Assign(d, s) };
+        // A struct made only of designer-data kinds starts as a memberwise copy; one that also holds other kinds
+        // (a cache) starts as its constructor makes it, and its data fields are copied in.
+        var partial = HasOtherFields(typeof(T));
+        var body = new List<Expression> { Expression.Assign(d, partial ? Expression.New(typeof(T)) : s) };
         foreach (var f in typeof(T).GetFields(Declared))
         {
-            if (f.IsInitOnly || f.IsLiteral) continue;
-            var value = CopiedValue(f.FieldType, Expression.Field(s, f), m);
+            if (f.IsInitOnly || f.IsLiteral || !IsDataKind(f.FieldType)) continue;
+            var read = Expression.Field(s, f);
+            var fresh = partial ? Expression.Field(d, f) : (Expression)Expression.Default(f.FieldType);
+            Expression? value = CopiedValue(f.FieldType, read, m, fresh) ?? (partial ? (Expression)read : null);
             if (value is not null) body.Add(Expression.Assign(Expression.Field(d, f), value));
         }
         body.Add(d);
@@ -73,7 +78,7 @@ internal static class CopyPlans
             {
                 if (f.IsLiteral || !IsDataKind(f.FieldType)) continue;
                 var read = Expression.Field(src, f);
-                Expression value = CopiedValue(f.FieldType, read, m) ?? (Expression)read;
+                Expression value = CopiedValue(f.FieldType, read, m, Expression.Field(dst, f)) ?? (Expression)read;
                 body.Add(f.IsInitOnly
                     ? Expression.Invoke(Expression.Constant(ReadonlySetter(f)), dst, value)
                     : Expression.Assign(Expression.Field(dst, f), value));
@@ -84,9 +89,19 @@ internal static class CopyPlans
         return new CopyPlan(create, copy);
     }
 
-    /// <summary>The expression that copies a field's value, or null when the value is simply shared (copied as it is).</summary>
-    private static MethodCallExpression? CopiedValue(Type type, Expression value, ParameterExpression map)
+    /// <summary>
+    /// The expression that copies a field's value, or null when the value is simply shared (copied as it is).
+    /// <paramref name="fresh"/> reads what the new instance holds before the copy (its constructor's value).
+    /// </summary>
+    private static MethodCallExpression? CopiedValue(Type type, Expression value, ParameterExpression map, Expression? fresh = null)
     {
+        // A field typed by an interface or as object may hold a part of the tree (re-pointed), a shared engine
+        // object or asset, or any working object of the original (a list, an iterator), which the copy must not share.
+        if (fresh is not null && (type.IsInterface || type == typeof(object)))
+        {
+            var method = typeof(CopyMap).GetMethod(nameof(CopyMap.MapOrFresh), BindingFlags.Instance | BindingFlags.NonPublic)!.MakeGenericMethod(type);
+            return Expression.Call(map, method, value, fresh);
+        }
         if (type == typeof(DesignerEvent)) return Call(map, nameof(CopyMap.CopyEvent), null, value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
@@ -123,6 +138,7 @@ internal static class CopyPlans
     private static bool StructNeedsCopy(Type t)
     {
         if (t.IsPrimitive || t.IsEnum || !ValueReader.IsRecord(t)) return false;
+        if (HasOtherFields(t)) return true;
         foreach (var f in t.GetFields(Declared))
         {
             if (!f.IsInitOnly && !f.IsLiteral && !typeof(Delegate).IsAssignableFrom(f.FieldType) && CopiedValue(f.FieldType, Expression.Default(f.FieldType), Expression.Parameter(typeof(CopyMap))) is not null) return true;
@@ -164,14 +180,23 @@ internal static class CopyPlans
         if (t.IsArray) return t.GetArrayRank() == 1 && IsDataKind(t.GetElementType()!);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsDataKind(t.GetGenericArguments()[0]);
         if (!ValueReader.IsRecord(t)) return false;
+        // A record of the game's that also holds other kinds (a cache, a lookup) is still designer data: its data
+        // fields are copied and the rest start fresh. The engine's own classes that hold more than data are its
+        // working parts and services, which clones never copy.
+        return !HasOtherFields(t) || (t.Assembly != typeof(CopyPlans).Assembly && !typeof(Exception).IsAssignableFrom(t));
+    }
+
+    /// <summary>True when a record has a field of a kind that is not designer data.</summary>
+    private static bool HasOtherFields(Type t)
+    {
         for (var c = t; c is not null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType)
         {
             foreach (var f in c.GetFields(Declared))
             {
-                if (!f.IsLiteral && !IsDataKind(f.FieldType)) return false;
+                if (!f.IsLiteral && !IsDataKind(f.FieldType)) return true;
             }
         }
-        return true;
+        return false;
     }
 
     /// <summary>A setter for a readonly field (a copy must replace what the constructor put there).</summary>

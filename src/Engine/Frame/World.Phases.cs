@@ -60,7 +60,7 @@ public sealed partial class World
     {
         if (_pendingDestroys.Count > 0)
         {
-            var now = Clock.Time;
+            var now = Clock.TimeAsDouble;
             // A destruction may schedule others (OnDestroy calling Destroy); those with delay 0 are handled here too.
             for (var i = 0; i < _pendingDestroys.Count; i++)
             {

@@ -129,6 +129,7 @@ public abstract class Collider : Component
     private void OnLayerChanged(SceneObject obj)
     {
         Layer = obj.Layer;
+        World.Physics.TreeChanged();
         // Contacts are filtered when pairs are found; waking the body makes the new layer count at once.
         if (Link is { } link && link.Body.MotionType != Jitter2.Dynamics.MotionType.Static) link.Body.SetActivationState(true);
     }

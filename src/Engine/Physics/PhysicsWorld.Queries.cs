@@ -7,12 +7,15 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// Queries against the colliders in the world, as they stood after the last physics step. All of them go through
-/// the broad phase and allocate nothing. Ray and line casts ignore a collider that contains their start point.
+/// Queries against the colliders in the world, as they stood after the last physics step. All of them walk the
+/// broad phase's tree, skipping subtrees that hold no collider of the mask's layers, and allocate nothing. Ray and line casts ignore a collider that contains their start point.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private int[] _rayStack = new int[64];
+
+    /// <summary>Tree nodes the queries have opened so far: how much of the tree layer pruning leaves shut (tests, benchmarks).</summary>
+    internal long NodesOpened { get; private set; }
     private float[] _rayEntries = new float[64];
 
     /// <summary>
@@ -23,22 +26,61 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || _jitter is null || _disposed || !(radius >= 0)) return 0;
-        var r = new JVector(radius);
-        var box = new JBoundingBox(center - r, center + r);
-        _candidates.Clear();
-        _jitter.DynamicTree.Query(_candidates, box);
+        var tree = _jitter.DynamicTree;
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode) return 0;
+        var bits = LayerBits(tree, includeTriggers);
+        var queryMask = mask.Value;
+        if ((bits[root] & queryMask) == 0) return 0;
+        var nodes = tree.Nodes;
+        var min = center - new Vector3(radius);
+        var max = center + new Vector3(radius);
+        var min4 = Vector128.Create(min.X, min.Y, min.Z, 0f);
+        var max4 = Vector128.Create(max.X, max.Y, max.Z, 0f);
+        if (!Overlaps(nodes[root].ExpandedBox, min4, max4)) return 0;
+        EnsureStack(nodes[root].Height + 2);
+        var stack = _rayStack;
+        var depth = 0;
+        stack[depth++] = root;
         var count = 0;
-        for (var i = 0; i < _candidates.Count && count < results.Length; i++)
+        // Depth first, left before right; subtrees without a layer of the mask, or outside the sphere's box, stay shut.
+        while (depth > 0 && count < results.Length)
         {
-            if (_candidates[i] is not IColliderShape shape) continue;
-            var c = shape.Collider;
-            if (c.Link is not { } link || !mask.Contains(c.Layer) || (!includeTriggers && c.IsTrigger)) continue;
-            var body = link.Body;
-            var local = JVector.ConjugatedTransform(center - body.Position, body.Orientation);
-            if (shape.OverlapsSphere(local, radius)) results[count++] = c;
+            ref readonly var node = ref nodes[stack[--depth]];
+            NodesOpened++;
+            if (node.Proxy is { } proxy)
+            {
+                if (ColliderShapes.ColliderOf(proxy) is not { Link: { } link } c ||
+                    (queryMask & (1 << c.Layer)) == 0 || (!includeTriggers && c.IsTrigger)) continue;
+                var bounds = proxy.WorldBoundingBox;
+                if (bounds.Min.X > max.X || bounds.Min.Y > max.Y || bounds.Min.Z > max.Z ||
+                    bounds.Max.X < min.X || bounds.Max.Y < min.Y || bounds.Max.Z < min.Z) continue;
+                var body = link.Body;
+                var local = JVector.ConjugatedTransform(center - body.Position, body.Orientation);
+                if (((IColliderShape)proxy).OverlapsSphere(local, radius)) results[count++] = c;
+                continue;
+            }
+            var right = node.Right;
+            var left = node.Left;
+            if ((bits[right] & queryMask) != 0 && Overlaps(nodes[right].ExpandedBox, min4, max4)) stack[depth++] = right;
+            if ((bits[left] & queryMask) != 0 && Overlaps(nodes[left].ExpandedBox, min4, max4)) stack[depth++] = left;
         }
-        _candidates.Clear();
         return count;
+    }
+
+    /// <summary>True when a node box of the tree and the box from <paramref name="min"/> to <paramref name="max"/> touch (the spare lane is ignored).</summary>
+    private static bool Overlaps(in TreeBox box, Vector128<float> min, Vector128<float> max)
+    {
+        var touches = Vector128.LessThanOrEqual(box.VectorMin, max) & Vector128.GreaterThanOrEqual(box.VectorMax, min);
+        return (touches.ExtractMostSignificantBits() & 0b111) == 0b111;
+    }
+
+    /// <summary>A stack for a walk of a tree of the given height: one open entry per level, plus the two children of the deepest.</summary>
+    private void EnsureStack(int depth)
+    {
+        if (_rayStack.Length >= depth) return;
+        _rayStack = new int[depth * 2];
+        _rayEntries = new float[depth * 2];
     }
 
     /// <summary>The first collider of the mask on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
@@ -81,6 +123,9 @@ public sealed partial class PhysicsWorld
         var tree = _jitter.DynamicTree;
         var root = tree.Root;
         if (root == DynamicTree.NullNode) return false;
+        var bits = LayerBits(tree, includeTriggers);
+        var queryMask = mask.Value;
+        if ((bits[root] & queryMask) == 0) return false;
         var nodes = tree.Nodes;
         var inverse = new Vector3(Inverse(unit.X), Inverse(unit.Y), Inverse(unit.Z));
         var best = maxDistance;
@@ -89,19 +134,12 @@ public sealed partial class PhysicsWorld
         var entry = Entry(nodes[root].ExpandedBox, origin4, inverse4, best);
         if (entry > best) return false;
 
-        // A balanced tree: one open entry per level at most, plus the two children of the deepest one.
-        var depth = nodes[root].Height + 2;
-        if (_rayStack.Length < depth)
-        {
-            _rayStack = new int[depth * 2];
-            _rayEntries = new float[depth * 2];
-        }
+        EnsureStack(nodes[root].Height + 2);
         var stack = _rayStack;
         var entries = _rayEntries;
         var count = 0;
         stack[count] = root;
         entries[count++] = entry;
-        var queryMask = mask.Value;
         Collider? found = null;
         var foundNormal = JVector.Zero;
         var from = (JVector)origin;
@@ -111,6 +149,7 @@ public sealed partial class PhysicsWorld
             count--;
             if (entries[count] >= best) continue;
             ref readonly var node = ref nodes[stack[count]];
+            NodesOpened++;
             if (node.Proxy is { } proxy)
             {
                 if (ColliderShapes.ColliderOf(proxy) is not { Link: not null } c ||
@@ -128,8 +167,9 @@ public sealed partial class PhysicsWorld
             }
             var left = node.Left;
             var right = node.Right;
-            var leftEntry = Entry(nodes[left].ExpandedBox, origin4, inverse4, best);
-            var rightEntry = Entry(nodes[right].ExpandedBox, origin4, inverse4, best);
+            // A child without a layer of the mask below it is never opened.
+            var leftEntry = (bits[left] & queryMask) != 0 ? Entry(nodes[left].ExpandedBox, origin4, inverse4, best) : float.PositiveInfinity;
+            var rightEntry = (bits[right] & queryMask) != 0 ? Entry(nodes[right].ExpandedBox, origin4, inverse4, best) : float.PositiveInfinity;
             // The nearer child goes on top so that it is opened first.
             if (leftEntry > rightEntry)
             {

@@ -101,6 +101,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (dt <= 0 || _disposed || _jitter is null) return;
+        // Bodies jump, shapes are rebuilt and the library re-files moved proxies: the tree changes shape.
+        TreeChanged();
         BuildPendingJoints();
         var links = _links;
         for (var i = 0; i < links.Count; i++)
@@ -116,6 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _rebuild.Clear();
         }
         _jitter.Step(dt, multiThread: false);
+        TreeChanged();
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
@@ -164,6 +167,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Link is not null || _disposed) return;
+        TreeChanged();
         var jitter = Jitter;
         var t = c.Transform;
         var lossy = t.LossyScale;
@@ -204,6 +208,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.Link is not { } link) return;
+        TreeChanged();
         if (_disposed)
         {
             // The library's bodies went with the world; only our side is left to clear.
@@ -238,6 +243,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddRigidBody(RigidBody rb)
     {
         if (rb.Link is not null || _disposed) return;
+        TreeChanged();
         var body = Jitter.CreateRigidBody();
         rb.Configure(body);
         var link = new BodyLink(body, rb.Transform, null, rb);
@@ -262,6 +268,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveRigidBody(RigidBody rb)
     {
         if (rb.Link is not { } link) return;
+        TreeChanged();
         if (_disposed)
         {
             rb.Link = null;
@@ -290,6 +297,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void TriggerFlagChanged(Collider c)
     {
+        TreeChanged();
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
         if (c.Link is { } link && link.Body.MotionType != MotionType.Static) link.Body.SetActivationState(true);

@@ -18,7 +18,7 @@ public sealed class InvokeScheduler
             _world.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        _entries.Add(new Entry(owner, methodName, call, _world.Clock.Time + MathF.Max(0, delay), repeatRate, _world.FrameCount));
+        _entries.Add(new Entry(owner, methodName, call, _world.Clock.TimeAsDouble + MathF.Max(0, delay), repeatRate, _world.FrameCount));
     }
 
     internal void Cancel(Component owner, string? methodName)
@@ -42,7 +42,7 @@ public sealed class InvokeScheduler
     internal void RunDue()
     {
         if (_entries.Count == 0) return;
-        var now = _world.Clock.Time;
+        var now = _world.Clock.TimeAsDouble;
         var frame = _world.FrameCount;
         var count = _entries.Count;
         var removeAny = false;
@@ -70,7 +70,7 @@ public sealed class InvokeScheduler
         if (removeAny) _entries.RemoveAll(static e => e.Cancelled || e.Owner.IsDestroyed);
     }
 
-    private readonly record struct Entry(Component Owner, string Name, Action<Component> Call, float Due, float Repeat, long AddedFrame)
+    private readonly record struct Entry(Component Owner, string Name, Action<Component> Call, double Due, float Repeat, long AddedFrame)
     {
         public bool Cancelled { get; init; }
     }

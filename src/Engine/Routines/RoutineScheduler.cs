@@ -78,8 +78,8 @@ public sealed class RoutineScheduler
     internal void ResumeDue()
     {
         var frame = _world.FrameCount;
-        var time = _world.Clock.Time;
-        var unscaled = _world.Clock.UnscaledTime;
+        var time = _world.Clock.TimeAsDouble;
+        var unscaled = _world.Clock.UnscaledTimeAsDouble;
         // Routines started during this pass have run their first step already and are not resumed now.
         var count = _orderCount;
         for (var i = 0; i < count; i++)
@@ -147,8 +147,8 @@ public sealed class RoutineScheduler
             after.Kind = w.Kind;
             after.Until = w.Kind switch
             {
-                Wait.WaitKind.Seconds => _world.Clock.Time + w.Duration,
-                Wait.WaitKind.Unscaled => _world.Clock.UnscaledTime + w.Duration,
+                Wait.WaitKind.Seconds => _world.Clock.TimeAsDouble + w.Duration,
+                Wait.WaitKind.Unscaled => _world.Clock.UnscaledTimeAsDouble + w.Duration,
                 _ => 0,
             };
         }
@@ -195,7 +195,7 @@ public sealed class RoutineScheduler
         public int Generation;
         public bool Alive;
         public Wait.WaitKind Kind;
-        public float Until;
+        public double Until;
         public long YieldFrame;
     }
 }

@@ -69,6 +69,39 @@ public sealed class SceneManager
     /// <summary>True for objects whose scene is loaded (the active scene or the kept scene).</summary>
     public bool IsLoaded(SceneObject obj) => obj.Scene == ActiveScene || obj.Scene == KeptScene;
 
+    /// <summary>Destroys every object of the active scene and of the kept scene (the world is ending).</summary>
+    internal void EndAll()
+    {
+        _pendingLoad = null;
+        DestroyRoots(ActiveScene);
+        DestroyRoots(KeptScene);
+        // Destroy moments of kept objects may have made objects in the active scene.
+        DestroyRoots(ActiveScene);
+    }
+
+    /// <summary>
+    /// Destroys a scene's roots, last first. A destroyed root leaves the list; objects that disable and destroy
+    /// moments create meanwhile land in the scene too and go with it. A moment that keeps making objects as others
+    /// go is cut off after a generous number of rounds, so ending a scene always ends.
+    /// </summary>
+    private void DestroyRoots(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        var budget = roots.Count * 4 + 1024;
+        while (roots.Count > 0)
+        {
+            if (--budget < 0)
+            {
+                _world.Log.Error($"Scene '{scene.Name}' kept making objects while it was being unloaded; {roots.Count} were left undestroyed.");
+                while (roots.Count > 0) scene.RemoveRoot(roots[^1]);
+                return;
+            }
+            var root = roots[^1];
+            if (root.IsDestroyed) scene.RemoveRoot(root);
+            else root.DestroyNow();
+        }
+    }
+
     internal bool ApplyPendingLoad()
     {
         if (_pendingLoad is null) return false;
@@ -98,15 +131,9 @@ public sealed class SceneManager
             LoadFailure = _prepareError ?? $"Scene '{name}' couldn't be loaded.";
             return false;
         }
-        // A destroyed root leaves the list; objects that disable and destroy moments create meanwhile land in this
-        // scene too and go with it, instead of living on in a scene that is no longer loaded.
-        var roots = ActiveScene.RootObjects;
-        while (roots.Count > 0)
-        {
-            var root = roots[^1];
-            if (root.IsDestroyed) ActiveScene.RemoveRoot(root);
-            else root.DestroyNow();
-        }
+        // Objects that disable and destroy moments create meanwhile go with the old scene, instead of living on in
+        // a scene that is no longer loaded.
+        DestroyRoots(ActiveScene);
         ActiveScene = new Scene(name, "scenes/" + name);
         Source.Build(_world, name);
         return true;

@@ -44,6 +44,7 @@ public sealed class UISystem
         var pressed = _pressed;
         _pressed = null;
         if (released is null || released != pressed || !released.Interactable || !released.IsActiveAndEnabled) return;
+        _world.Audio.Play(released.ClickSound);
         _world.Guard(released, static c => ((Button)c).OnClick.Invoke());
     }
 

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Data;
+using PowerUps;
 
 namespace Core;
 
@@ -48,7 +48,7 @@ public static class Actions
     public static event Action? AddMoneyPackage;
 
     /// <summary>The player picked an offered power-up (the payload is the chosen effect asset).</summary>
-    public static event Action<DataAsset>? AddPower;
+    public static event Action<PowerUpEffect>? AddPower;
 
     public static void RaiseAddMoney(int amount) => AddMoney?.Invoke(amount);
 
@@ -74,7 +74,7 @@ public static class Actions
 
     public static void RaiseAddMoneyPackage() => AddMoneyPackage?.Invoke();
 
-    public static void RaiseAddPower(DataAsset effect) => AddPower?.Invoke(effect);
+    public static void RaiseAddPower(PowerUpEffect effect) => AddPower?.Invoke(effect);
 
     /// <summary>Empties every list; for tests, which start each run afresh.</summary>
     internal static void ResetForTests()

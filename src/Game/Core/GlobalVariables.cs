@@ -1,4 +1,4 @@
-using Engine;
+using Squad;
 
 namespace Core;
 
@@ -6,5 +6,5 @@ namespace Core;
 public sealed class GlobalVariables : Singleton<GlobalVariables>
 {
     /// <summary>The current squad controller; set by the controller at its creation, none at start.</summary>
-    public Component? playerController { get; set; }
+    public PlayerController? playerController { get; set; }
 }

@@ -5,8 +5,9 @@ namespace Core;
 /// <summary>
 /// Base of the game-wide services. Code reaches a service through <see cref="instance"/> of its type: the first
 /// request finds it among the loaded, active scene objects or creates a host object for it that is kept across
-/// scene loads. Once a service object of type T has been destroyed, the type is switched off for the rest of the
-/// run and <see cref="instance"/> answers null.
+/// scene loads. Once a service object of type T has been destroyed, the type is switched off for the rest of that
+/// world's run and <see cref="instance"/> answers null. Services belong to their world: another world (a new run in
+/// the same process) finds or creates its own.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
@@ -14,12 +15,21 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     private static readonly object _lock = new();
     private static bool applicationIsQuitting;
 
+    // The world in which a service of this type was destroyed: the switch-off holds there only.
+    private static World? _quitWorld;
+
     /// <summary>The service object, found or created on the first request; null once a service of this type was destroyed.</summary>
     public static T? instance
     {
         get
         {
             var typeName = typeof(T).Name;
+            var world = World.Current;
+            if (applicationIsQuitting && _quitWorld != world)
+            {
+                applicationIsQuitting = false;
+                _quitWorld = null;
+            }
             if (applicationIsQuitting)
             {
                 Debug.LogWarning("[Singleton] Instance '" + typeName + "' already destroyed on application quit. Won't create again - returning null.");
@@ -27,7 +37,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
             }
             lock (_lock)
             {
-                if (_instance is not null && SceneObject.Exists(_instance.SceneObject) && !_instance.IsDestroyed) return _instance;
+                if (_instance is not null && _instance.World == world && SceneObject.Exists(_instance.SceneObject) && !_instance.IsDestroyed) return _instance;
 
                 _instance = SceneObjects.FindFirst<T>();
                 if (SceneObjects.Count<T>() > 1)
@@ -53,7 +63,11 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     }
 
     /// <summary>Destroying any service object of this type switches the type off for good.</summary>
-    protected override void OnDestroy() => applicationIsQuitting = true;
+    protected override void OnDestroy()
+    {
+        applicationIsQuitting = true;
+        _quitWorld = World;
+    }
 
     /// <summary>Forgets the instance and clears the switch-off flag; for tests, which start each run afresh.</summary>
     internal static void ResetForTests()
@@ -62,6 +76,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         {
             _instance = null;
             applicationIsQuitting = false;
+            _quitWorld = null;
         }
     }
 }

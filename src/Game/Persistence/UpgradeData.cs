@@ -54,13 +54,22 @@ public sealed class UpgradeData
         return BoughtLevel(upgradeKey) >= upgrade.UpgradeAmount;
     }
 
+    /// <summary>True when the catalogue has an entry under the key; asks nothing of the save file and logs nothing.</summary>
+    public bool HasUpgrade(string upgradeKey) => Find(upgradeKey) is not null;
+
     private Upgrade? GetUpgradeData(string upgradeKey)
+    {
+        var upgrade = Find(upgradeKey);
+        if (upgrade is null) Debug.Log("Upgrade Data not exist for key: " + upgradeKey);
+        return upgrade;
+    }
+
+    private Upgrade? Find(string upgradeKey)
     {
         for (var i = 0; i < upgradeData.Count; i++)
         {
             if (string.Equals(upgradeData[i].UpgradeKey, upgradeKey, StringComparison.Ordinal)) return upgradeData[i];
         }
-        Debug.Log("Upgrade Data not exist for key: " + upgradeKey);
         return null;
     }
 

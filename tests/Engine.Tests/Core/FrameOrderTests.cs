@@ -92,6 +92,17 @@ public sealed class FrameOrderTests
         Assert.Equal(Clock.MaxUnscaledDelta, world.Clock.Time);
     }
 
+    [Fact]
+    public void Ten_minutes_of_sixtieths_read_ten_minutes_on_both_clocks()
+    {
+        using var world = new World();
+        for (var i = 0; i < 36_000; i++) world.Step(1f / 60);
+        Assert.Equal(600.0, world.Clock.TimeAsDouble, 3);
+        Assert.Equal(600.0, world.Clock.UnscaledTimeAsDouble, 3);
+        Assert.Equal(600f, world.Clock.Time, 3);
+        Assert.Equal(600f, Time.unscaledTime, 3);
+    }
+
     private sealed class PhysicsCounter : Component
     {
         public int Steps { get; private set; }

@@ -131,6 +131,33 @@ public sealed class HierarchyPassTests
         Assert.Equal(["late.create", "late.enable", "child.create", "child.enable"], journal);
     }
 
+    [Theory]
+    [InlineData(false)] // the switch and the recorder share one object
+    [InlineData(true)]  // the switch sits on an earlier sibling object
+    public void A_clone_part_switched_off_by_a_creation_moment_before_it_gets_no_moments_until_switched_on(bool siblingObject)
+    {
+        using var world = new World();
+        var source = new SceneObject("proto");
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        first.Transform.SetParent(source.Transform);
+        second.Transform.SetParent(source.Transform);
+        source.SetActive(false);
+        var watchedObject = siblingObject ? second : first;
+        first.AddComponent(new SwitchOff { target = watchedObject });
+        watchedObject.AddComponent(new Recorder { Tag = "watched" });
+        var template = new Template("templates/proto", Engine.Data.TreeCopier.CopyDetached(source));
+        template.Root.SetActive(true);
+
+        var clone = Template.Clone(template);
+        var watched = clone.GetComponentInChildren<Recorder>(includeInactive: true)!;
+
+        Assert.Empty(watched.Journal);
+        Assert.False(watched.SceneObject.ActiveSelf);
+        watched.SceneObject.SetActive(true);
+        Assert.Equal(["watched.create", "watched.enable"], watched.Journal);
+    }
+
     [Fact]
     public void Destroying_a_template_prototype_is_refused_and_clones_keep_working()
     {
@@ -184,6 +211,14 @@ public sealed class HierarchyPassTests
         protected internal override void OnDisable() => Seen.Add("disable");
 
         protected internal override void OnDestroy() => Seen.Add("destroy");
+    }
+
+    /// <summary>Switches its target object off in its creation moment.</summary>
+    private sealed class SwitchOff : Component
+    {
+        public SceneObject? target;
+
+        protected internal override void OnCreate() => target?.SetActive(false);
     }
 
     /// <summary>Runs the given actions in its enable and disable moments.</summary>

@@ -155,6 +155,68 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_wait_kept_in_a_field_keeps_its_kind_and_length_whatever_is_asked_for_later()
+    {
+        using var world = new World();
+        var probe = new SceneObject("x").AddComponent<Probe>();
+        var second = Wait.Seconds(1f);
+        var unscaled = Wait.Unscaled(0.5f);
+        var frame = Wait.Frame;
+        _ = Wait.Seconds(0.02f);
+        _ = Wait.Unscaled(3f);
+        probe.StartRoutine(probe.WaitThen(frame, "frame"));
+        probe.StartRoutine(probe.WaitThen(unscaled, "unscaled"));
+        probe.StartRoutine(probe.WaitThen(second, "second"));
+
+        // Steps of 1/16 s: which step each routine resumed in.
+        var resumed = new Dictionary<string, int>();
+        for (var i = 1; i <= 20; i++)
+        {
+            world.Step(0.0625f);
+            foreach (var what in probe.Seen) resumed.TryAdd(what, i);
+        }
+        Assert.Equal(new Dictionary<string, int> { ["frame"] = 1, ["unscaled"] = 8, ["second"] = 16 }, resumed);
+    }
+
+    [Fact]
+    public void Asking_again_for_a_wait_of_a_length_in_use_allocates_nothing()
+    {
+        using var world = new World();
+        _ = (Wait.Seconds(0.25f), Wait.Unscaled(0.25f), Wait.Seconds(1.5f));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) _ = (Wait.Seconds(0.25f), Wait.Unscaled(0.25f), Wait.Seconds(1.5f), Wait.Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(Wait.Seconds(1.5f), Wait.Seconds(1.5f));
+    }
+
+    [Fact]
+    public void Disposing_a_world_ends_its_objects_kept_ones_included_with_their_last_moments()
+    {
+        var world = new World();
+        var level = new SceneObject("level").AddComponent<Probe>();
+        var keptHost = new SceneObject("service");
+        var kept = keptHost.AddComponent<Probe>();
+        SceneObjects.KeepAcrossLoads(keptHost);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(keptHost.Transform);
+        var inner = child.AddComponent<Probe>();
+        kept.StartRoutine(kept.Count());
+
+        world.Dispose();
+        world.Dispose();
+
+        foreach (var probe in new[] { level, kept, inner })
+        {
+            Assert.Equal(["disable", "destroy"], probe.Seen);
+            Assert.True(probe.IsDestroyed && probe.SceneObject.IsDestroyed);
+        }
+        Assert.Equal(0, world.Routines.Count);
+        Assert.Empty(world.Scenes.KeptScene.RootObjects);
+        Assert.Empty(world.Scenes.ActiveScene.RootObjects);
+        Assert.False(World.HasCurrent);
+    }
+
+    [Fact]
     public void Repeating_calls_run_every_interval_until_cancelled()
     {
         using var world = new World();

@@ -162,3 +162,46 @@ public sealed class Rig : Component
 
     private int _level;
 }
+
+/// <summary>A record with designer values and a lookup that only code fills.</summary>
+public sealed class CachedStats
+{
+    public int damage = 1;
+    public List<float> levels = [];
+    public Dictionary<string, int> cache = new() { ["made"] = 1 };
+}
+
+/// <summary>The same as a struct.</summary>
+public struct CachedBand
+{
+    public float low;
+    public float high;
+    public Dictionary<string, int>? seen;
+}
+
+public sealed class Gauge : Component
+{
+    public CachedStats stats = new();
+    public CachedBand band;
+}
+
+public interface IAimPoint
+{
+    Vector3 Point { get; }
+}
+
+/// <summary>A component seen through an interface.</summary>
+public sealed class AimPoint : Component, IAimPoint
+{
+    public Vector3 Point => Transform.Position;
+}
+
+/// <summary>Holds interface-typed fields: one a designer fills, the others code fills at run time.</summary>
+public sealed class Tracker : Component
+{
+    public IAimPoint? aim;
+    public IList<int> counts = new List<int>();
+    public System.Collections.IEnumerator? walk;
+    public IAimPoint? outside;
+    public object? anything;
+}

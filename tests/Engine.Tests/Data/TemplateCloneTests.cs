@@ -46,6 +46,53 @@ public sealed class TemplateCloneTests
     }
 
     [Fact]
+    public void A_record_that_also_holds_a_cache_is_copied_field_by_field_and_its_cache_starts_fresh()
+    {
+        using var content = RigContent.Create(("templates/gauge.json", """
+            { "components": [ { "type": "Gauge", "stats": { "damage": 7, "levels": [2, 3] }, "band": { "low": 0.5, "high": 4 } } ] }
+            """));
+        var template = Template.Load("templates/gauge");
+        var original = template.Root.GetComponent<Gauge>()!;
+        original.stats.cache["hit"] = 5;
+        original.band.seen = new Dictionary<string, int> { ["hit"] = 5 };
+
+        var clone = Template.Clone(template).GetComponent<Gauge>()!;
+
+        Assert.Equal((7, 0.5f, 4f), (clone.stats.damage, clone.band.low, clone.band.high));
+        Assert.Equal([2f, 3f], clone.stats.levels);
+        Assert.NotSame(original.stats, clone.stats);
+        Assert.NotSame(original.stats.levels, clone.stats.levels);
+        Assert.Equal(new Dictionary<string, int> { ["made"] = 1 }, clone.stats.cache);
+        Assert.Null(clone.band.seen);
+    }
+
+    [Fact]
+    public void Interface_typed_fields_point_into_the_clone_or_start_fresh_and_are_never_shared()
+    {
+        using var content = RigContent.Create(("templates/tracker.json", """
+            { "components": [ { "type": "Tracker", "aim": { "ref": "Eye" } } ],
+              "children": [ { "name": "Eye", "components": [ { "type": "AimPoint" } ] } ] }
+            """));
+        var template = Template.Load("templates/tracker");
+        var original = template.Root.GetComponent<Tracker>()!;
+        var elsewhere = new SceneObject("elsewhere").AddComponent<AimPoint>();
+        original.counts.Add(5);
+        original.walk = new List<int> { 1, 2 }.GetEnumerator();
+        original.outside = elsewhere;
+        original.anything = new List<string> { "cached" };
+
+        var cloneRoot = Template.Clone(template);
+        var clone = cloneRoot.GetComponent<Tracker>()!;
+
+        Assert.Same(cloneRoot.Transform.Find("Eye")!.SceneObject.GetComponent<AimPoint>(), clone.aim);
+        Assert.Same(elsewhere, clone.outside);
+        Assert.NotSame(original.counts, clone.counts);
+        Assert.Empty(clone.counts);
+        Assert.Null(clone.walk);
+        Assert.Null(clone.anything);
+    }
+
+    [Fact]
     public void Template_built_of_template_instances_clones_with_its_own_parts()
     {
         using var content = RigContent.Create(("templates/squad.json", """

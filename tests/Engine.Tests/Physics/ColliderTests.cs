@@ -56,10 +56,11 @@ public sealed class ColliderTests : IDisposable
     {
         var piece = Box("Piece", Vector3.Zero, Vector3.One);
         var body = piece.AddComponent<RigidBody>();
+        var box = piece.GetComponent<BoxCollider>()!;
         _world.Step(Dt);
         _world.Dispose();
         body.Enabled = false;
-        piece.GetComponent<BoxCollider>()!.Enabled = false;
+        box.Enabled = false;
         Assert.Null(body.Link);
         Assert.Equal(0, _world.Physics.OverlapSphere(Vector3.Zero, 1, new Collider[1], LayerMask.All));
     }

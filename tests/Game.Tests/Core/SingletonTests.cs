@@ -1,6 +1,7 @@
 using Core;
 using Engine;
 using Engine.Diagnostics;
+using Persistence;
 
 namespace Game.Tests.Core;
 
@@ -90,6 +91,31 @@ public sealed class SingletonTests : GameTest
         StepFrames(1);
 
         Assert.Null(ServiceA.instance);
+    }
+
+    [Fact]
+    public void Each_world_has_its_own_services_with_its_own_data_folder_and_they_end_with_it()
+    {
+        var first = UserPreferences.instance!;
+        var otherDir = Path.Combine(DataDir, "second");
+        Directory.CreateDirectory(otherDir);
+        UserPreferences own;
+        using (var second = new World(new WorldOptions { PersistentDataPath = otherDir }))
+        {
+            own = UserPreferences.instance!;
+            Assert.NotSame(first, own);
+            Assert.Equal(otherDir + "/userPreferences.dat", own.FilePath);
+        }
+        Assert.True(own.IsDestroyed);
+        World.MakeCurrent();
+        Assert.Same(first, UserPreferences.instance);
+
+        World.Dispose();
+        Assert.True(first.IsDestroyed);
+        using var third = new World(new WorldOptions { PersistentDataPath = otherDir });
+        var fresh = UserPreferences.instance;
+        Assert.NotNull(fresh);
+        Assert.Same(third, fresh.World);
     }
 
     private sealed class ServiceA : Singleton<ServiceA>

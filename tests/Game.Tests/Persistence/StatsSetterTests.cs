@@ -104,6 +104,8 @@ public sealed class StatsSetterTests : GameTest
 
         public float Health { get; private set; } = 45f;
 
+        public DamageTaker GetDamageTaker() => throw new NotSupportedException("The stand-in holds its health itself.");
+
         public DesignerEvent GetKillEvent() => _kill;
 
         public void SetHealth(float health) => Health = health;

@@ -1,0 +1,33 @@
+using Engine;
+using Engine.Cameras;
+
+namespace View;
+
+/// <summary>A billboard: turns its object to look the same way as the camera, once or after every frame's updates.</summary>
+public sealed class RotateToCamera : Component
+{
+    /// <summary>Turn once before the first frame instead of after every frame.</summary>
+    public bool rotateOnce;
+
+    /// <summary>The camera to face along; empty means the scene's main camera.</summary>
+    public Camera? mainCamera;
+
+    protected override void Start()
+    {
+        mainCamera ??= Camera.Main;
+        if (rotateOnce) Rotate();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!rotateOnce && Camera.Main is not null) Rotate();
+    }
+
+    private void Rotate()
+    {
+        // A camera that was not there at the start (or is gone since) is replaced by the main camera of now.
+        if (mainCamera is null || mainCamera.IsDestroyed) mainCamera = Camera.Main;
+        if (mainCamera is null) return;
+        Transform.Forward = mainCamera.Transform.Forward;
+    }
+}
