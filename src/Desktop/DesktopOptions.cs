@@ -56,6 +56,15 @@ internal sealed class DesktopOptions
 
     public int Seed { get; private set; } = 1;
 
+    /// <summary>Size of the window when it opens, in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+
+    public string? ContentDir { get; private set; }
+
+    public bool CheckContent { get; private set; }
+
+    public string? UiLayout { get; private set; }
+
     /// <summary>Scripted pointer presses, in the order given.</summary>
     public List<ScriptedPress> Presses { get; } = [];
 
@@ -66,15 +75,6 @@ internal sealed class DesktopOptions
     public string? Replay { get; private set; }
 
     public bool ScriptedPointer { get; private set; }
-
-    /// <summary>Size of the window when it opens, in pixels.</summary>
-    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
-
-    public string? ContentDir { get; private set; }
-
-    public bool CheckContent { get; private set; }
-
-    public string? UiLayout { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
