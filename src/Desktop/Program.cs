@@ -1,4 +1,5 @@
 using Desktop.Replay;
+using Desktop.Soak;
 using Engine;
 using Engine.Data;
 
@@ -51,6 +52,7 @@ internal static class Program
             Console.Error.WriteLine($"The font '{Path.Combine(content.Root, FontFile)}' is missing, so the window can't show any text: the game's content folder is incomplete. Reinstall the game, or point --content at a whole content folder.");
             return 2;
         }
+        if (options.SoakMinutes > 0) return SoakRun.Run(content, dataDir, options.Seed, options.SoakMinutes, Console.Out);
         using var session = ReplaySession.Open(options, dataDir, start, out error);
         if (session is null)
         {
@@ -72,7 +74,7 @@ internal static class Program
             SceneSource = catalog,
             Content = content,
         });
-        IPointerDriver? driver = options.ScriptedPointer ? new ScriptedPointer() : null;
+        IPointerDriver? driver = options.ScriptedPointer ? new PointerScript() : null;
         var hint = LoadFailureReport.Hint(catalog, dataDir);
         return options.Headless
             ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out, hint)

@@ -215,13 +215,14 @@ internal sealed class WindowHost : IDisposable
         else
         {
             HandleFocus();
+            var resets = _pauseScreen.ProgressResets;
             if (_driver is null) ReadInput();
             else
             {
                 _world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _driver.Drive(_world, _world.Input);
             }
-            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused));
+            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused, _pauseScreen.ProgressResets != resets));
         }
         var t0 = Stopwatch.GetTimestamp();
         var a0 = GC.GetAllocatedBytesForCurrentThread();

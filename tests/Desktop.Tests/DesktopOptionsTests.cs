@@ -33,6 +33,15 @@ public class DesktopOptionsTests
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--bench measures drawing and needs the window", "--bench", "--headless")]
     [InlineData("--screenshot saves the last frame; --frames 0 draws none", "--frames", "0", "--screenshot", "a.png")]
+    [InlineData("--record and --replay can't be used together", "--record", "a.rfr", "--replay", "b.rfr")]
+    [InlineData("--seed can't be used with --replay", "--replay", "a.rfr", "--seed", "3")]
+    [InlineData("--scene can't be used with --replay", "--scene", "showcase", "--replay", "a.rfr")]
+    [InlineData("--frames can't be used with --replay", "--replay", "a.rfr", "--frames", "10")]
+    [InlineData("--scripted-pointer can't be used with --replay", "--replay", "a.rfr", "--scripted-pointer")]
+    [InlineData("--press can't be used with --replay", "--replay", "a.rfr", "--press", "10,20,1,5")]
+    [InlineData("--bench runs its own frames", "--bench", "--record", "a.rfr")]
+    [InlineData("--record without a window needs --frames", "--headless", "--record", "a.rfr")]
+    [InlineData("--replay needs a value", "--replay")]
     [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30")]
     [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30,30")]
     [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,-1,5")]
@@ -61,7 +70,7 @@ public class DesktopOptionsTests
     [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--press X,Y,F,T", "--bench", "--window-size WxH", "--content DIR", "--check-content", "--ui-layout FILE", "Exit codes" })
+        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--press X,Y,F,T", "--bench", "--window-size WxH", "--content DIR", "--check-content", "--ui-layout FILE", "Exit codes", "--record FILE", "--replay FILE", "--scripted-pointer", "--soak MINUTES" })
             Assert.Contains(option, DesktopOptions.Usage, StringComparison.Ordinal);
     }
 }
