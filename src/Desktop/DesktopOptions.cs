@@ -19,6 +19,9 @@ internal sealed class DesktopOptions
           --press X,Y,F,T     hold the pointer at window pixel X,Y (from the top left) from frame F, release at frame T;
                               may be given more than once
           --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
+          --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
+          --replay FILE       play a replay file back (headless or in the window) and check it ends the same
+          --scripted-pointer  let a fixed script hold and sweep the pointer instead of the mouse
 
         In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
         """;
@@ -42,12 +45,20 @@ internal sealed class DesktopOptions
 
     /// <summary>Scripted pointer presses, in the order given.</summary>
     public List<ScriptedPress> Presses { get; } = [];
+    /// <summary>File to write the run to, or null.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Replay file to play back, or null.</summary>
+    public string? Replay { get; private set; }
+
+    public bool ScriptedPointer { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         var o = new DesktopOptions();
         error = "";
+        var fixedStart = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -65,10 +76,12 @@ internal sealed class DesktopOptions
                 case "--frames":
                     if (!TryInt(args, ref i, a, 0, out var frames, out error)) return null;
                     o.Frames = frames;
+                    fixedStart.Add(a);
                     break;
                 case "--seed":
                     if (!TryInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o.Seed = seed;
+                    fixedStart.Add(a);
                     break;
                 case "--press":
                     if (!TryText(args, ref i, a, out var pressText, out error)) return null;
@@ -86,6 +99,19 @@ internal sealed class DesktopOptions
                 case "--scene":
                     if (!TryText(args, ref i, a, out var scene, out error)) return null;
                     o.Scene = scene;
+                    fixedStart.Add(a);
+                    break;
+                case "--record":
+                    if (!TryText(args, ref i, a, out var record, out error)) return null;
+                    o.Record = record;
+                    break;
+                case "--replay":
+                    if (!TryText(args, ref i, a, out var replay, out error)) return null;
+                    o.Replay = replay;
+                    break;
+                case "--scripted-pointer":
+                    o.ScriptedPointer = true;
+                    fixedStart.Add(a);
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, a, out var dir, out error)) return null;
@@ -109,6 +135,26 @@ internal sealed class DesktopOptions
         if (o.Headless && o.Bench)
         {
             error = "--bench measures drawing and needs the window; leave out --headless.";
+            return null;
+        }
+        if (o.Record is not null && o.Replay is not null)
+        {
+            error = "--record and --replay can't be used together.";
+            return null;
+        }
+        if (o.Bench && (o.Record is not null || o.Replay is not null))
+        {
+            error = "--bench runs its own frames; it can't be recorded or replayed.";
+            return null;
+        }
+        if (o.Replay is not null && fixedStart.Count > 0)
+        {
+            error = $"{fixedStart[0]} can't be used with --replay: the replay file sets the start and the input of every frame.";
+            return null;
+        }
+        if (o.Record is not null && o.Headless && o.Frames < 0)
+        {
+            error = "--record without a window needs --frames to know when the run ends.";
             return null;
         }
         return o;

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Desktop.Replay;
 using Engine;
 using Engine.Data;
 
@@ -6,8 +6,6 @@ namespace Desktop;
 
 internal static class Program
 {
-    private const float FixedStep = 1f / 60f;
-
     private static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -43,48 +41,50 @@ internal static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        using var session = ReplaySession.Open(options, dataDir, start, out error);
+        if (session is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (catalog.Resolve(session.Scene) is null)
+        {
+            Console.Error.WriteLine($"The replay starts in scene '{session.Scene}', which this build doesn't have. Scenes: {catalog.SceneNames}.");
+            return 2;
+        }
 
         using var world = new World(new WorldOptions
         {
-            PersistentDataPath = dataDir,
-            Seed = options.Seed,
+            PersistentDataPath = session.DataDir,
+            Seed = session.Seed,
             LogToConsole = true,
             CatchExceptions = true,
             SceneSource = catalog,
             Content = content,
         });
-        return options.Headless ? RunHeadless(world, options, start) : RunWindow(world, options, start, content.Root);
+        IPointerDriver? driver = options.ScriptedPointer ? new ScriptedPointer() : null;
+        return options.Headless
+            ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out)
+            : RunWindow(world, options, session, driver, content.Root);
     }
 
-    private static int RunHeadless(World world, DesktopOptions options, string start)
+    private static int RunWindow(World world, DesktopOptions options, ReplaySession session, IPointerDriver? driver, string content)
     {
-        world.Scenes.LoadSceneNow(start);
-        var count = 0;
-        while (options.Frames < 0 || count < options.Frames)
-        {
-            world.Step(FixedStep);
-            count++;
-        }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene: {world.Scenes.ActiveSceneName}  frames: {count}  time: {world.Clock.Time:0.00}"));
-        return 0;
-    }
-
-    private static int RunWindow(World world, DesktopOptions options, string start, string content)
-    {
-        using var host = WindowHost.Open(world, options, content, out var problem);
+        using var host = WindowHost.Open(world, options, content, session, driver, out var problem);
         if (host is null)
         {
             Console.Error.WriteLine(problem);
             return 3;
         }
-        world.Scenes.LoadSceneNow(start);
+        world.Scenes.LoadSceneNow(session.Scene);
         if (options.Bench)
         {
             host.Bench(warmUp: 120, measured: 600, Console.Out);
             return 0;
         }
         host.Run();
-        return host.ScreenshotFailed ? 1 : 0;
+        var code = session.Finish(world, Console.Out);
+        return host.ScreenshotFailed ? 1 : code;
     }
 
     /// <summary>The persistent data folder: the one given, else the user's local application data + "/Ringfire"; created if missing.</summary>

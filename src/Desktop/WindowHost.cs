@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Desktop.Audio;
 using Desktop.Rendering;
+using Desktop.Settings;
+using Desktop.Replay;
 using Engine;
 using Engine.Cameras;
 using Raylib_cs;
@@ -26,6 +28,9 @@ internal sealed class WindowHost : IDisposable
     private readonly UiPainter _ui;
     private readonly HostPause _pause = new();
     private readonly RaylibAudio? _audio;
+    private readonly PauseScreen _pauseScreen;
+    private readonly ReplaySession? _session;
+    private readonly IPointerDriver? _driver;
     private bool _appPaused;
     private bool _everFocused;
     private bool _showStatus;
@@ -39,10 +44,12 @@ internal sealed class WindowHost : IDisposable
     private long _stepBytes;
     private int _frame;
 
-    private WindowHost(World world, DesktopOptions options, string contentRoot)
+    private WindowHost(World world, DesktopOptions options, string contentRoot, ReplaySession? session, IPointerDriver? driver)
     {
         _world = world;
         _options = options;
+        _session = session;
+        _driver = driver;
         _scene = new SceneRenderer();
         _text = new TextPainter(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
         _overlay = new HostOverlay(_text);
@@ -50,13 +57,17 @@ internal sealed class WindowHost : IDisposable
         world.UI.TextMeasurer = _text;
         _audio = RaylibAudio.Open(world.Log, SoundBank.Create());
         world.Audio.Output = _audio;
+        _pauseScreen = new PauseScreen(world, _pause, _text);
+        _pauseScreen.ApplySaved();
     }
 
     /// <summary>True when a screenshot was asked for and could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
     /// <summary>Opens the window; returns null (with the reason) where no window can be had.</summary>
-    public static WindowHost? Open(World world, DesktopOptions options, string contentRoot, out string problem)
+    /// <param name="session">Records the run or plays a replay into it; null for neither.</param>
+    /// <param name="driver">Plays the pointer in place of the mouse; null leaves it to the mouse.</param>
+    public static WindowHost? Open(World world, DesktopOptions options, string contentRoot, ReplaySession? session, IPointerDriver? driver, out string problem)
     {
         if (!DisplayCheck.HasDisplay(out problem)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -70,7 +81,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         // Esc pauses the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new WindowHost(world, options, contentRoot);
+        return new WindowHost(world, options, contentRoot, session, driver);
     }
 
     /// <summary>
@@ -81,10 +92,11 @@ internal sealed class WindowHost : IDisposable
     public void Run()
     {
         var frames = 0;
-        var limited = _options.Frames >= 0;
-        while (!Raylib.WindowShouldClose() && (!limited || frames < _options.Frames))
+        var limit = _session?.FrameLimit ?? _options.Frames;
+        var limited = limit >= 0;
+        while (!Raylib.WindowShouldClose() && (!limited || frames < limit))
         {
-            var last = limited && frames == _options.Frames - 1;
+            var last = limited && frames == limit - 1;
             Frame(limited ? FixedStep : Raylib.GetFrameTime(), last ? _options.Screenshot : null);
             frames++;
         }
@@ -151,8 +163,23 @@ internal sealed class WindowHost : IDisposable
     {
         if (applyDisplay) ApplyDisplaySettings();
         HandleKeys();
-        HandleFocus();
-        ReadInput();
+        if (_session is not null && _session.TryNext(out var replayed))
+        {
+            // A replay gives the world the recorded frame, whatever the window and the mouse do meanwhile.
+            dt = replayed.Delta;
+            replayed.ApplyTo(_world, _pause, ref _appPaused);
+        }
+        else
+        {
+            HandleFocus();
+            if (_driver is null) ReadInput();
+            else
+            {
+                _world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _driver.Drive(_world, _world.Input);
+            }
+            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused));
+        }
         var t0 = Stopwatch.GetTimestamp();
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
@@ -171,7 +198,7 @@ internal sealed class WindowHost : IDisposable
         _world.UI.PrepareDraw();
         _ui.Draw(_world, height, ref stats);
         if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
-        if (_pause.Paused) _overlay.DrawPause(width, height, ref stats);
+        _pauseScreen.Draw(Raylib.GetMousePosition(), width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
         var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -193,8 +220,8 @@ internal sealed class WindowHost : IDisposable
 
     private void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _pause.Toggle(_world.Clock);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && _session?.Replaying != true) _pauseScreen.TogglePause();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _pauseScreen.ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showStatus = !_showStatus;
     }
 
@@ -212,17 +239,31 @@ internal sealed class WindowHost : IDisposable
         _world.RaiseApplicationPause(away);
     }
 
+    /// <summary>
+    /// The pointer comes from a scripted press of the command line when one covers this frame, else from the mouse.
+    /// While paused it goes to the pause menu and the game sees the pointer up.
+    /// </summary>
     private void ReadInput()
     {
         var frame = _frame++;
+        var mouse = Raylib.GetMousePosition();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         foreach (var press in _options.Presses)
         {
-            if (!press.TryGet(frame, out var pixel, out var pressed, out var down, out var released)) continue;
-            PointerReading.Apply(_world.Input, pixel, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pressed, down, released);
-            return;
+            if (!press.TryGet(frame, out var pixel, out var p, out var d, out var r)) continue;
+            (mouse, pressed, down, released) = (pixel, p, d, r);
+            break;
         }
-        PointerReading.Apply(_world.Input, Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        if (_pause.Paused)
+        {
+            _pauseScreen.HandlePointer(mouse, pressed, down, released, width, height);
+            pressed = down = released = false;
+        }
+        PointerReading.Apply(_world.Input, mouse, width, height, pressed, down, released);
     }
 
     private static bool SaveScreenshot(string path)

@@ -66,3 +66,57 @@ public class SoundSynthesisTests
         Assert.Equal(expected, Synth.ToPcm16([sample])[0]);
     }
 }
+
+public class SoundNameTests
+{
+    /// <summary>Every effect name in the designer data: fields named "…Sound" and designer calls that play a named effect.</summary>
+    private static IEnumerable<(string File, string Name)> NamesInContent()
+    {
+        var content = Engine.Data.ContentLocator.FindDefault() ?? throw new InvalidOperationException("no content folder");
+        foreach (var file in Directory.EnumerateFiles(content.Root, "*.json", SearchOption.AllDirectories))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var name in Walk(doc.RootElement)) yield return (Path.GetRelativePath(content.Root, file), name);
+        }
+    }
+
+    private static IEnumerable<string> Walk(System.Text.Json.JsonElement e)
+    {
+        if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+            {
+                foreach (var n in Walk(item)) yield return n;
+            }
+        }
+        if (e.ValueKind != System.Text.Json.JsonValueKind.Object) yield break;
+        var playsNamed = e.TryGetProperty("call", out var call) && call.GetString() == "SoundEffect.Play";
+        foreach (var p in e.EnumerateObject())
+        {
+            var isSoundField = p.Name.EndsWith("Sound", StringComparison.Ordinal) || (p.Name == "arg" && playsNamed);
+            if (isSoundField && p.Value.ValueKind == System.Text.Json.JsonValueKind.String) yield return p.Value.GetString()!;
+            else
+            {
+                foreach (var n in Walk(p.Value)) yield return n;
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_effect_the_game_and_its_designer_data_ask_for_is_in_the_bank()
+    {
+        var bank = SoundBank.Create().Select(d => d.Name).ToHashSet(StringComparer.Ordinal);
+        var cues = new View.SoundCues();
+        var asked = new List<(string Where, string Name)>
+        {
+            ("Button", new Engine.UI.Button().ClickSound),
+            ("SoundCues", cues.winSound), ("SoundCues", cues.loseSound), ("SoundCues", cues.coinSound), ("SoundCues", cues.powerSound),
+            ("UpgradeShop", new Economy.UpgradeShop().buySound),
+        };
+        asked.AddRange(NamesInContent());
+
+        var missing = asked.Where(a => a.Name.Length > 0 && !bank.Contains(a.Name)).Select(a => $"{a.Where}: '{a.Name}'").ToList();
+        Assert.True(missing.Count == 0, "not in the sound bank: " + string.Join(", ", missing));
+        Assert.Contains(asked, a => a.Name == "buy" && a.Where.EndsWith("UpgradeShop", StringComparison.Ordinal));
+    }
+}

@@ -5,7 +5,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// What the program itself draws over the game: a small status panel (scene, frame rate, what the renderer
-/// submitted) and the pause screen.
+/// submitted).
 /// </summary>
 internal sealed class HostOverlay
 {
@@ -24,19 +24,6 @@ internal sealed class HostOverlay
         Span<byte> line = stackalloc byte[128];
         _text.Draw(Utf8Text.Format(line, $"Ringfire  \u2022  {sceneName}"), new Vector2(r.X + 14, r.Y + 8), 22, Accent);
         _text.Draw(Utf8Text.Format(line, $"{fps} fps   {stats.DrawCalls} draws   {stats.Triangles / 1000f:0.0}k tris"), new Vector2(r.X + 14, r.Y + 36), 17, Raylib_cs.Color.RayWhite);
-        counts.BatchDraws += 2;
-    }
-
-    public void DrawPause(int width, int height, ref FrameStats counts)
-    {
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color((byte)10, (byte)14, (byte)24, (byte)150));
-        Span<byte> line = stackalloc byte[64];
-        var title = Utf8Text.Format(line, $"Paused");
-        var size = _text.Measure(title, 72);
-        _text.DrawShadowed(title, new Vector2((width - size.X) * 0.5f, height * 0.5f - size.Y), 72, Raylib_cs.Color.RayWhite);
-        var hint = Utf8Text.Format(line, $"Press Esc to resume");
-        size = _text.Measure(hint, 26);
-        _text.DrawShadowed(hint, new Vector2((width - size.X) * 0.5f, height * 0.5f + 12), 26, Accent);
         counts.BatchDraws += 2;
     }
 }

@@ -1,13 +1,13 @@
 using Core;
+using Engine;
 using Persistence;
 
 namespace Economy;
 
 /// <summary>
-/// The money the shop spends. It reads and changes the saved record exactly as the level's wallet does when money is
-/// added: never below 0, the save file written at once, then the money labels and the upgrade menu told. These two
-/// operations are the only place the shop touches money, so pointing them at the wallet component is all it takes
-/// to route purchases through it.
+/// The money the shop spends: through the level's wallet (<see cref="MoneyStorage"/>) when the scene has one, so the
+/// labels and the upgrade menu hear of it as of any other change. Without a wallet in the scene it changes the saved
+/// record the same way: never below 0, the save file written at once, then the labels and the upgrade menu told.
 /// </summary>
 internal static class ShopWallet
 {
@@ -17,6 +17,11 @@ internal static class ShopWallet
     /// <summary>Takes <paramref name="amount"/> out of the wallet and saves.</summary>
     public static void Spend(int amount)
     {
+        if (SceneObjects.FindFirst<MoneyStorage>() is { } wallet)
+        {
+            wallet.AddMoney(-amount);
+            return;
+        }
         if (UserPreferences.instance is not { } preferences) return;
         var data = preferences.playerData;
         var sum = (long)data.safeMoney - amount;

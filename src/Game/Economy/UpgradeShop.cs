@@ -1,5 +1,7 @@
+using System.Globalization;
 using Core;
 using Engine;
+using Engine.UI;
 using Persistence;
 
 namespace Economy;
@@ -15,6 +17,11 @@ public sealed class UpgradeShop : Component
     /// <summary>Played for a purchase (the button's own click plays too when this is empty).</summary>
     public string buySound = "buy";
 
+    /// <summary>Shows the money in the wallet, followed by <see cref="coinIcon"/>; optional.</summary>
+    public TextLabel? moneyText;
+
+    public string coinIcon = "<sprite index=\"0\">";
+
     /// <summary>The catalogue the shop sells from; null when the game settings have none.</summary>
     public static UpgradeData? Catalogue => GameSettings.instance?.upgrades?.data;
 
@@ -22,6 +29,7 @@ public sealed class UpgradeShop : Component
     {
         Actions.UpdateUpgradeMenu += Refresh;
         Actions.UpgradeBuyed += Refresh;
+        Actions.UpdateMoneyUI += OnMoneyChanged;
         Refresh();
     }
 
@@ -29,6 +37,7 @@ public sealed class UpgradeShop : Component
     {
         Actions.UpdateUpgradeMenu -= Refresh;
         Actions.UpgradeBuyed -= Refresh;
+        Actions.UpdateMoneyUI -= OnMoneyChanged;
     }
 
     /// <summary>
@@ -61,12 +70,15 @@ public sealed class UpgradeShop : Component
         return new ShopOffer(true, level, price, AtMaximum: false, Affordable: price >= 0 && ShopWallet.GetMoneyCount() >= price);
     }
 
-    /// <summary>Shows every row below the shop with its current offer.</summary>
+    /// <summary>Shows the wallet and every row below the shop with its current offer.</summary>
     public void Refresh()
     {
+        if (moneyText is not null) moneyText.Text = ShopWallet.GetMoneyCount().ToString(CultureInfo.InvariantCulture) + " " + coinIcon;
         var items = SceneObject.GetComponentsInChildren<UpgradeShopItem>();
         for (var i = 0; i < items.Length; i++) items[i].Show(Offer(items[i].upgradeKey));
     }
+
+    private void OnMoneyChanged(bool showFx) => Refresh();
 }
 
 /// <summary>One upgrade's state in the shop: its bought level, the price of the next one and whether it can be bought.</summary>

@@ -123,10 +123,12 @@ public sealed class UserPreferences : Singleton<UserPreferences>
         var copy = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         try
         {
-            for (var n = 2; File.Exists(copy + (n == 2 ? "" : "-" + (n - 1))); n++)
+            // Copies made within the same millisecond take a counter, which still sorts after the plain name.
+            var stamped = copy;
+            for (var n = 2; File.Exists(copy); n++)
             {
                 if (n > 100) throw new IOException("too many copies made in the same millisecond");
-                copy = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + n;
+                copy = stamped + "-" + n.ToString("D3", CultureInfo.InvariantCulture);
             }
             File.Copy(path, copy, overwrite: false);
         }

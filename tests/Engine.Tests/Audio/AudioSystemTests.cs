@@ -93,6 +93,25 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void Designer_calls_play_the_component_s_own_effect_or_a_named_one()
+    {
+        using var world = new World();
+        var output = new RecordingOutput();
+        world.Audio.Output = output;
+        var obj = new SceneObject("Knight");
+        var effect = obj.AddComponent<SoundEffect>();
+        effect.Sound = "hit";
+        effect.Volume = 0.5f;
+        var onKill = new DesignerEvent();
+        onKill.AddDesignerCall(new DesignerCall(obj, "SoundEffect.Play"));
+        onKill.AddDesignerCall(new DesignerCall(obj, "SoundEffect.Play", new DesignerArgument(DesignerArgumentKind.String, String: "death")));
+
+        onKill.Invoke();
+
+        Assert.Equal([("hit", 0.5f), ("death", 0.5f)], output.Played.Select(p => (p.Name, p.Volume)));
+    }
+
+    [Fact]
     public void A_button_click_plays_its_click_sound_and_a_refused_click_plays_nothing()
     {
         using var world = new World();

@@ -78,6 +78,24 @@ public sealed class UpgradeShopTests : GameTest
     }
 
     [Fact]
+    public void With_the_level_s_wallet_in_the_scene_a_purchase_goes_through_it_and_the_money_label_follows()
+    {
+        Has(100, ("income", 0));
+        new SceneObject("Wallet").AddComponent<MoneyStorage>();
+        var label = new SceneObject("Money").AddComponent<TextLabel>();
+        var display = label.SceneObject.AddComponent<UI_MoneyDisplay>();
+        display.moneyText = label;
+        StepFrames(1);
+
+        Assert.True(Shop().Buy("income"));
+
+        Assert.Equal(90, Record.safeMoney);
+        Assert.Equal(90, ReadSave(SavePath).safeMoney);
+        Assert.Equal("90" + UI_MoneyDisplay.moneyIcon, label.Text);
+        Assert.Equal(1, _bought);
+    }
+
+    [Fact]
     public void Buying_until_the_maximum_then_refuses_and_keeps_the_rest_of_the_money()
     {
         Has(1000);
@@ -94,12 +112,12 @@ public sealed class UpgradeShopTests : GameTest
     [Fact]
     public void The_shop_template_greys_what_cant_be_bought_and_its_buttons_buy_through_the_pointer()
     {
-        Has(40, ("income", 1), ("soldier-rifle", 0));
+        Has(40, ("income", 1), ("soldierRifle", 0));
         GameSettings.instance!.upgrades = new UpgradesDataCreator
         {
             data = new UpgradeData([
                 new Upgrade { UpgradeKey = "income" },
-                new Upgrade { UpgradeKey = "soldier-rifle", BaseCost = 60, RestrictUpgradeAmount = true, UpgradeAmount = 2 },
+                new Upgrade { UpgradeKey = "soldierRifle", BaseCost = 60, RestrictUpgradeAmount = true, UpgradeAmount = 2 },
             ]),
         };
         World.Input.SetScreenSize(1080, 1920);
@@ -108,7 +126,7 @@ public sealed class UpgradeShopTests : GameTest
         Template.Clone(Template.Load("templates/panels/shop"), canvas.Transform);
         StepFrames(1);
         var income = Row("income");
-        var rifle = Row("soldier-rifle");
+        var rifle = Row("soldierRifle");
 
         // Income costs 15 and the wallet holds 40; the rifle's 60 is out of reach.
         Assert.True(income.buyButton!.Interactable);
@@ -122,6 +140,7 @@ public sealed class UpgradeShopTests : GameTest
         Assert.Equal(40, Record.safeMoney);
         Click(income);
         Assert.Equal(25, Record.safeMoney);
+        Assert.Equal("25 <sprite index=\"0\">", SceneObjects.FindFirst<UpgradeShop>()!.moneyText!.Text);
         Assert.Equal("Level 2", income.levelText.Text);
         Assert.StartsWith("30 ", income.priceText.Text, StringComparison.Ordinal);
         // 30 is now more than the 25 left.
