@@ -84,18 +84,25 @@ public sealed class LevelRoundTests : GameTest
         StepFrames(30);
         Assert.Equal(z, squad.Transform.Position.Z); // paused
 
+        var modifiers = squad.unitSpawner!.SpawnedUnits.Select(u => u.GetComponent<ShootModifier>()!).ToList();
+        var before = modifiers.Select(Shooting).ToList();
         var card = panel!.uiUpgradeData[0];
         var offered = card.PowerUp!;
         Assert.Contains(offered, Assets.Load<PowerUpList>("powerups/first-point-offers").PowerUpEffectsList);
         Click(card.GetComponent<RectPlacement>()!.ScreenRect.Center);
 
         Assert.Equal([offered], granted);
-        Assert.Equal(12, squad.unitSpawner!.SpawnedUnits.Count(u => u.GetComponent<PowerUPAffector>() is { IsActiveAndEnabled: true }));
+        // Each of the point's offers changes the soldiers' shooting: every rifle now fires differently.
+        Assert.Equal(12, modifiers.Count);
+        for (var i = 0; i < modifiers.Count; i++) Assert.NotEqual(before[i], Shooting(modifiers[i]));
         Assert.Equal(1f, Time.timeScale);
         Assert.True(panel.SceneObject.IsDestroyed);
         StepFrames(30);
         Assert.True(squad.Transform.Position.Z > z + 2f);
     }
+
+    private static (int, Vector2, float, int, float) Shooting(ShootModifier m) =>
+        (m.bulletDirections, m.range, m.shootDelay, m.bulletAmount, m.delayBetweenShoot);
 
     [Fact]
     public void Past_both_points_the_finish_wins_saves_level_1_and_opens_level_02()
