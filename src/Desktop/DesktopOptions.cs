@@ -22,11 +22,24 @@ internal sealed class DesktopOptions
           --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
           --replay FILE       play a replay file back (headless or in the window) and check it ends the same
           --scripted-pointer  let a fixed script hold and sweep the pointer instead of the mouse
+          --window-size WxH   open the window at W × H pixels instead of 1280x720
+          --content DIR       read the designer data from DIR instead of the content folder beside the program
+          --check-content     load every scene, template and data asset, print each problem, exit
+          --ui-layout FILE    at the end write where every HUD rectangle was laid out (needs the window)
           --soak MINUTES      play MINUTES of simulated time headless across level changes, print the counts of
                               everything that could leak at every level start, and say whether anything grew
 
         In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
+
+        Exit codes: 0 done; 1 the screenshot couldn't be written; 2 a mistake on the command line or a missing or
+        incomplete content folder; 3 no window can be opened; 4 designer data can't be loaded (the message names
+        the file, the object and the field).
         """;
+
+    /// <summary>The smallest window the program opens.</summary>
+    public const int MinWidth = 320;
+
+    public const int MinHeight = 240;
 
     public bool Help { get; private set; }
 
@@ -44,6 +57,15 @@ internal sealed class DesktopOptions
     public string? DataDir { get; private set; }
 
     public int Seed { get; private set; } = 1;
+
+    /// <summary>Size of the window when it opens, in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+
+    public string? ContentDir { get; private set; }
+
+    public bool CheckContent { get; private set; }
+
+    public string? UiLayout { get; private set; }
 
     /// <summary>Scripted pointer presses, in the order given.</summary>
     public List<ScriptedPress> Presses { get; } = [];
@@ -133,6 +155,26 @@ internal sealed class DesktopOptions
                     if (!TryText(args, ref i, a, out var dir, out error)) return null;
                     o.DataDir = dir;
                     break;
+                case "--content":
+                    if (!TryText(args, ref i, a, out var content, out error)) return null;
+                    o.ContentDir = content;
+                    break;
+                case "--ui-layout":
+                    if (!TryText(args, ref i, a, out var layout, out error)) return null;
+                    o.UiLayout = layout;
+                    break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    break;
+                case "--window-size":
+                    if (!TryText(args, ref i, a, out var size, out error)) return null;
+                    if (!TrySize(size, out var w, out var h))
+                    {
+                        error = $"--window-size needs W x H in pixels, such as 1280x720, each from {MinWidth}x{MinHeight} to 16384; '{size}' isn't.";
+                        return null;
+                    }
+                    o.WindowSize = (w, h);
+                    break;
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;
@@ -141,6 +183,11 @@ internal sealed class DesktopOptions
         if (o.Headless && o.Screenshot is not null)
         {
             error = "--screenshot needs the window; leave out --headless.";
+            return null;
+        }
+        if (o.Headless && o.UiLayout is not null)
+        {
+            error = "--ui-layout reports the window's layout; leave out --headless.";
             return null;
         }
         if (o.Screenshot is not null && o.Frames == 0)
@@ -199,6 +246,16 @@ internal sealed class DesktopOptions
         value = (int)number;
         i++;
         return true;
+    }
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWidth and <= 16384 && height is >= MinHeight and <= 16384;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)
