@@ -19,9 +19,27 @@ internal sealed class DesktopOptions
           --press X,Y,F,T     hold the pointer at window pixel X,Y (from the top left) from frame F, release at frame T;
                               may be given more than once
           --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
+          --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
+          --replay FILE       play a replay file back (headless or in the window) and check it ends the same
+          --scripted-pointer  let a fixed script hold and sweep the pointer instead of the mouse
+          --window-size WxH   open the window at W × H pixels instead of 1280x720
+          --content DIR       read the designer data from DIR instead of the content folder beside the program
+          --check-content     load every scene, template and data asset, print each problem, exit
+          --ui-layout FILE    at the end write where every HUD rectangle was laid out (needs the window)
+          --soak MINUTES      play MINUTES of simulated time headless across level changes, print the counts of
+                              everything that could leak at every level start, and say whether anything grew
 
         In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
+
+        Exit codes: 0 done; 1 the screenshot couldn't be written; 2 a mistake on the command line or a missing or
+        incomplete content folder; 3 no window can be opened; 4 designer data can't be loaded (the message names
+        the file, the object and the field).
         """;
+
+    /// <summary>The smallest window the program opens.</summary>
+    public const int MinWidth = 320;
+
+    public const int MinHeight = 240;
 
     public bool Help { get; private set; }
 
@@ -40,14 +58,35 @@ internal sealed class DesktopOptions
 
     public int Seed { get; private set; } = 1;
 
+    /// <summary>Size of the window when it opens, in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+
+    public string? ContentDir { get; private set; }
+
+    public bool CheckContent { get; private set; }
+
+    public string? UiLayout { get; private set; }
+
     /// <summary>Scripted pointer presses, in the order given.</summary>
     public List<ScriptedPress> Presses { get; } = [];
+
+    /// <summary>File to write the run to, or null.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Replay file to play back, or null.</summary>
+    public string? Replay { get; private set; }
+
+    public bool ScriptedPointer { get; private set; }
+
+    /// <summary>Simulated minutes of a soak run, or 0 for none.</summary>
+    public double SoakMinutes { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         var o = new DesktopOptions();
         error = "";
+        var fixedStart = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -65,10 +104,12 @@ internal sealed class DesktopOptions
                 case "--frames":
                     if (!TryInt(args, ref i, a, 0, out var frames, out error)) return null;
                     o.Frames = frames;
+                    fixedStart.Add(a);
                     break;
                 case "--seed":
                     if (!TryInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o.Seed = seed;
+                    fixedStart.Add(a);
                     break;
                 case "--press":
                     if (!TryText(args, ref i, a, out var pressText, out error)) return null;
@@ -78,6 +119,7 @@ internal sealed class DesktopOptions
                         return null;
                     }
                     o.Presses.Add(press);
+                    fixedStart.Add(a);
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, a, out var shot, out error)) return null;
@@ -86,10 +128,52 @@ internal sealed class DesktopOptions
                 case "--scene":
                     if (!TryText(args, ref i, a, out var scene, out error)) return null;
                     o.Scene = scene;
+                    fixedStart.Add(a);
+                    break;
+                case "--record":
+                    if (!TryText(args, ref i, a, out var record, out error)) return null;
+                    o.Record = record;
+                    break;
+                case "--replay":
+                    if (!TryText(args, ref i, a, out var replay, out error)) return null;
+                    o.Replay = replay;
+                    break;
+                case "--soak":
+                    if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !(minutes > 0 && minutes <= 1440))
+                    {
+                        error = "--soak needs a number of minutes above 0, at most 1440.";
+                        return null;
+                    }
+                    o.SoakMinutes = minutes;
+                    i++;
+                    break;
+                case "--scripted-pointer":
+                    o.ScriptedPointer = true;
+                    fixedStart.Add(a);
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, a, out var dir, out error)) return null;
                     o.DataDir = dir;
+                    break;
+                case "--content":
+                    if (!TryText(args, ref i, a, out var content, out error)) return null;
+                    o.ContentDir = content;
+                    break;
+                case "--ui-layout":
+                    if (!TryText(args, ref i, a, out var layout, out error)) return null;
+                    o.UiLayout = layout;
+                    break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    break;
+                case "--window-size":
+                    if (!TryText(args, ref i, a, out var size, out error)) return null;
+                    if (!TrySize(size, out var w, out var h))
+                    {
+                        error = $"--window-size needs W x H in pixels, such as 1280x720, each from {MinWidth}x{MinHeight} to 16384; '{size}' isn't.";
+                        return null;
+                    }
+                    o.WindowSize = (w, h);
                     break;
                 default:
                     error = $"Unknown option '{a}'.";
@@ -101,6 +185,11 @@ internal sealed class DesktopOptions
             error = "--screenshot needs the window; leave out --headless.";
             return null;
         }
+        if (o.Headless && o.UiLayout is not null)
+        {
+            error = "--ui-layout reports the window's layout; leave out --headless.";
+            return null;
+        }
         if (o.Screenshot is not null && o.Frames == 0)
         {
             error = "--screenshot saves the last frame; --frames 0 draws none.";
@@ -109,6 +198,32 @@ internal sealed class DesktopOptions
         if (o.Headless && o.Bench)
         {
             error = "--bench measures drawing and needs the window; leave out --headless.";
+            return null;
+        }
+        if (o.SoakMinutes > 0 && (o.Bench || o.Record is not null || o.Replay is not null || o.Screenshot is not null || fixedStart.Exists(f => f != "--seed")))
+        {
+            error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir, --content and --headless.";
+            return null;
+        }
+        if (o.SoakMinutes > 0) o.Headless = true;
+        if (o.Record is not null && o.Replay is not null)
+        {
+            error = "--record and --replay can't be used together.";
+            return null;
+        }
+        if (o.Bench && (o.Record is not null || o.Replay is not null))
+        {
+            error = "--bench runs its own frames; it can't be recorded or replayed.";
+            return null;
+        }
+        if (o.Replay is not null && fixedStart.Count > 0)
+        {
+            error = $"{fixedStart[0]} can't be used with --replay: the replay file sets the start and the input of every frame.";
+            return null;
+        }
+        if (o.Record is not null && o.Headless && o.Frames < 0)
+        {
+            error = "--record without a window needs --frames to know when the run ends.";
             return null;
         }
         return o;
@@ -132,6 +247,16 @@ internal sealed class DesktopOptions
         value = (int)number;
         i++;
         return true;
+    }
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWidth and <= 16384 && height is >= MinHeight and <= 16384;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)

@@ -75,14 +75,16 @@ public class WindowTests
     [Fact]
     public void Each_run_keeps_its_save_and_log_in_a_data_folder_of_its_own()
     {
-        var first = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "showcase", "--frames", "1");
-        var second = ProgramRun.WithoutDisplay(null, "--headless", "--scene", "showcase", "--frames", "1");
+        // The loading scene's start-up always logs, so each run has a log to find.
+        var first = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1");
+        var second = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1");
 
         Assert.NotEqual(first.DataDir, second.DataDir);
         foreach (var run in new[] { first, second })
         {
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.NotEqual(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), run.DataDir);
-            Assert.True(File.Exists(Path.Combine(run.DataDir, "Ringfire.log")), $"no log in {run.DataDir}");
+            Assert.True(File.Exists(Path.Combine(run.DataDir, "Ringfire.log")), $"no log in {run.DataDir}: {string.Join(", ", Directory.GetFileSystemEntries(run.DataDir))} {run.Output}");
         }
         Assert.Throws<ArgumentException>(() => ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1", "--data-dir", Path.GetTempPath()));
     }
