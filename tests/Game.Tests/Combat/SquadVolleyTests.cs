@@ -120,6 +120,23 @@ public sealed class SquadVolleyTests : GameTest
         Assert.InRange(lives.Ended.Max(), 0f, 1f / stats.bulletSpeed + bullet.timeToDestroy + 0.05f);
     }
 
+    [Fact]
+    public void The_training_targets_of_the_first_level_fall_under_the_squads_fire()
+    {
+        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
+        World.Scenes.LoadSceneNow("level-01");
+        StepFrames(2);
+        var squad = SceneObjects.FindFirst<PlayerController>()!;
+        var targets = SceneObjects.FindAll<DamageTaker>().Where(d => d.Name == "TrainingTarget").ToList();
+
+        squad.canMove = true;
+        StepSeconds(25f);
+
+        Assert.NotEmpty(targets);
+        Assert.All(targets, t => Assert.True(t.IsDead(), $"{t.Name} at {t.Transform.Position} stands"));
+        Assert.Equal(squad.unitAmount, squad.unitSpawner!.SpawnedUnits.Count);
+    }
+
     /// <summary>How long each projectile was in the scene, one entry per life (a recycled object starts a new one).</summary>
     private sealed class LifeLog
     {
