@@ -45,7 +45,7 @@ public sealed class ContentTests : GameTest
     }
 
     [Fact]
-    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_and_saves_only_the_soldiers_weapon_level()
+    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_saving_only_the_first_levels_the_level_asks_for()
     {
         PlayFromContent();
 
@@ -53,10 +53,10 @@ public sealed class ContentTests : GameTest
 
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
         Assert.Contains(Lines(LogLevel.Info), e => e.Message == "User Preferences not exists");
-        // The soldiers' shooters ask for their weapon's upgrade level, and an id asked for the first time is saved at 0.
+        // The rifles ask for their upgrade level and the wallet for the coin value: each key enters the record at level 0.
         var saved = ReadSave(SavePath);
-        Assert.Equal((0, 0), (saved.level, saved.safeMoney));
-        Assert.Equal(("soldierRifle", 0), (saved.upgradeData.Single().upgradeID, saved.upgradeData.Single().level));
+        Assert.Equal((0, 0, 0), (saved.level, saved.safeMoney, saved.levelCompleted));
+        Assert.Equal([("income", 0), ("soldierRifle", 0)], saved.upgradeData.Select(u => (u.upgradeID, u.level)).Order());
         Assert.Empty(Lines(LogLevel.Error));
         Assert.Equal(2, DataContainer.instance!.data.Count);
     }
