@@ -115,10 +115,12 @@ public sealed class ObstaclesOnContentTests : GameTest
         Assert.All(knights.Where(k => !k.isDead), k => Assert.True(k.target is null && !k.agent!.Enabled, $"{k.Name} still chases"));
     }
 
-    [Fact]
-    public void A_crate_under_fire_breaks_once()
+    [Theory]
+    [InlineData("templates/hazards/crate")]
+    [InlineData("templates/hazards/supply-crate")]
+    public void A_crate_under_fire_breaks_once(string template)
     {
-        var crate = Place("templates/hazards/crate", new Vector3(0, 0, 10)).GetComponent<DestructableCrate>()!;
+        var crate = Place(template, new Vector3(0, 0, 10)).GetComponent<DestructableCrate>()!;
         var breaks = 0;
         crate.onWallDestroy.AddListener(() => breaks++);
         var pieces = crate.crate!.Transform;
@@ -146,6 +148,8 @@ public sealed class ObstaclesOnContentTests : GameTest
         for (var i = 0; i < pieces.ChildCount; i++) Assert.Single(pieces.GetChild(i).SceneObject.GetComponents<RigidBody>());
         // Shots after the break fly through where the crate stood: its hit volume is gone.
         Assert.False(crate.SceneObject.Transform.Find("Hitbox")!.SceneObject.ActiveSelf);
+        // A supply crate has drawn its one drop from its weights when it broke.
+        if (crate.GetComponent<ItemDroper>() is { } dropper) Assert.Equal(100f, dropper.totalRand);
         StepSeconds(crate.destroyDelay);
         Assert.True(crate.IsDestroyed);
     }

@@ -1,0 +1,58 @@
+using Raylib_cs;
+
+namespace Desktop.Tests;
+
+/// <summary>The hazards demo in a real window: a gate pair, crates breaking under fire, knights and shooters.</summary>
+public class HazardsWindowTests
+{
+    [SkippableFact]
+    public unsafe void The_demo_shows_a_gate_pair_with_its_rules_and_crates_breaking_before_the_enemies()
+    {
+        Skip.If(ProgramRun.NoWindowReason is not null, ProgramRun.NoWindowReason);
+        var shot = Path.Combine(Path.GetTempPath(), $"ringfire-hazards-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        var run = ProgramRun.WithWindow("--scene", "hazards-demo", "--frames", "280", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var pixels = Raylib.LoadImageColors(image);
+            try
+            {
+                var span = new ReadOnlySpan<Color>(pixels, image.Width * image.Height);
+                int hurt = 0, help = 0, label = 0, wood = 0;
+                for (var y = 0; y < image.Height; y++)
+                {
+                    for (var x = 0; x < image.Width; x++)
+                    {
+                        var c = span[y * image.Width + x];
+                        var upper = y < image.Height / 3;
+                        // The gate pair's panels ahead: a red one that shrinks the squad, a blue one that grows it,
+                        // both with white labels.
+                        if (upper && c.R > 190 && c.G is > 80 and < 170 && c.B is > 80 and < 170) hurt++;
+                        if (upper && c.B > 200 && c.B > c.R + 60 && c.G is > 120 and < 215) help++;
+                        if (upper && c.R > 235 && c.G > 235 && c.B > 235) label++;
+                        // Planks of the crates, whole or flying.
+                        if (c.R > 140 && c.R > c.G + 35 && c.G > c.B + 25 && c.B < 110) wood++;
+                    }
+                }
+                var counts = $"hurt {hurt}, help {help}, label {label}, wood {wood}";
+                Assert.True(hurt > 4000, counts);
+                Assert.True(help > 4000, counts);
+                Assert.True(label > 400, counts);
+                Assert.True(wood > 2000, counts);
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(pixels);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(shot);
+        }
+    }
+}
