@@ -15,6 +15,7 @@ internal static class WeaponScene
     internal const int PlayerLayer = 8;
     internal const int EnemyLayer = 9;
     internal const int GroundLayer = 10;
+    internal const int EmptyLayer = 20;
 
     /// <summary>Builds the soldiers (with <paramref name="dress"/> run on each) and returns their objects.</summary>
     internal static SceneObject[] Build(Action<SceneObject>? dress = null, int enemies = 0)

@@ -45,6 +45,13 @@ public class ProjectileFlightBenchmarks
     /// <summary>The 1,000 line casts alone, as the projectiles make them in a physics step.</summary>
     [Benchmark]
     public void Line_casts_of_1000_projectiles() => _keeper.CastAll();
+
+    /// <summary>
+    /// The same 1,000 lines cast against a layer no collider is on: what is left is the walk of the broad phase
+    /// through the soldiers' capsules and the ground, which a mask that pruned the tree early would save.
+    /// </summary>
+    [Benchmark]
+    public int Line_casts_of_1000_projectiles_against_an_empty_layer() => _keeper.CastAll(LayerMask.Of(WeaponScene.EmptyLayer));
 }
 
 /// <summary>
@@ -121,6 +128,19 @@ public sealed class FlightKeeper : Component
     }
 
     /// <summary>Every projectile casts the line of a typical step (a quarter metre back along its path) to where it is.</summary>
+    internal int CastAll(LayerMask mask)
+    {
+        var physics = World.Physics;
+        var hits = 0;
+        for (var i = 0; i < _shots.Length; i++)
+        {
+            var t = _shots[i].Transform;
+            var end = t.Position;
+            if (physics.Linecast(end - t.Forward * 0.25f, end, out _, mask)) hits++;
+        }
+        return hits;
+    }
+
     internal void CastAll()
     {
         for (var i = 0; i < _shots.Length; i++)

@@ -45,8 +45,6 @@ public abstract class BaseProjectile : Component
     /// <summary>The projectile's position at the end of the previous physics step: where the next line cast starts.</summary>
     public Vector3 lastPosition;
 
-    private readonly Action _noLanding = NoLanding;
-
     /// <summary>The flight tween.</summary>
     public Tween parabolaTween { get; set; }
 
@@ -61,7 +59,7 @@ public abstract class BaseProjectile : Component
     public virtual void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
-        Launch(speed, range, parabolaHeight, _noLanding);
+        Launch(speed, range, parabolaHeight);
         canHit = true;
     }
 
@@ -109,15 +107,26 @@ public abstract class BaseProjectile : Component
         if (canHit) Castline();
     }
 
-    /// <summary>Starts the flight: a throw to the ground <paramref name="range"/> ahead, with the kind's landing callback.</summary>
-    protected void Launch(float speed, float range, float parabolaHeight, Action landing)
+    /// <summary>The kind's landing: what happens when the flight ends where it was aimed. The base does nothing.</summary>
+    protected virtual void OnLanded()
+    {
+    }
+
+    /// <summary>The flight has ended (called by the throw; never when the flight was killed or the projectile is gone).</summary>
+    internal void Landed() => OnLanded();
+
+    /// <summary>
+    /// Starts the flight: a throw to the ground <paramref name="range"/> ahead that reports its end to
+    /// <see cref="OnLanded"/>. Templates carry their <see cref="ParabolaThrow"/>, so a launch adds no component.
+    /// </summary>
+    protected void Launch(float speed, float range, float parabolaHeight)
     {
         var t = Transform;
         var position = t.Position;
         var forward = t.Forward;
         var end = new Vector3(position.X + forward.X * range, yGroundPos, position.Z + forward.Z * range);
         var thrower = GetComponent<ParabolaThrow>() ?? SceneObject.AddComponent<ParabolaThrow>();
-        parabolaTween = thrower.Throw(position, end, parabolaHeight, speed, true, landing);
+        parabolaTween = thrower.ThrowFor(this, position, end, parabolaHeight, speed, speedBased: true);
     }
 
     /// <summary>A line cast from <see cref="lastPosition"/> to the current position against <paramref name="mask"/>.</summary>
@@ -136,9 +145,5 @@ public abstract class BaseProjectile : Component
     {
         var t = Transform;
         return t.Position + t.Forward;
-    }
-
-    private static void NoLanding()
-    {
     }
 }

@@ -39,16 +39,13 @@ public sealed class ExplosionProjectile : BaseProjectile
     // The blast reads its colliders into one shared buffer; the game runs on one thread.
     [ThreadStatic] private static Collider[]? _found;
 
-    private readonly Action _landing;
     private bool _exploded;
-
-    public ExplosionProjectile() => _landing = Explode;
 
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
         _exploded = false;
-        Launch(speed, range, parabolaHeight, _landing);
+        Launch(speed, range, parabolaHeight);
         canHit = true;
     }
 
@@ -62,6 +59,8 @@ public sealed class ExplosionProjectile : BaseProjectile
         }
         lastPosition = Transform.Position;
     }
+
+    protected override void OnLanded() => Explode();
 
     /// <summary>The blast: effects, damage and a push to everything within the radius, then the projectile is gone.</summary>
     public void Explode()

@@ -30,14 +30,11 @@ public sealed class HealthStealProjectile : BaseProjectile
     /// <summary>The firing unit's damage taker, taken at launch.</summary>
     public DamageTaker? healTarget;
 
-    private readonly Action _landing;
-
-    public HealthStealProjectile() => _landing = Land;
 
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
-        Launch(speed, range, parabolaHeight, _landing);
+        Launch(speed, range, parabolaHeight);
         if (unit.GetComponent<DamageTaker>() is { } owner) healTarget = owner;
         canHit = true;
     }
@@ -74,5 +71,5 @@ public sealed class HealthStealProjectile : BaseProjectile
         return true;
     }
 
-    private void Land() => Destroy(SceneObject, timeToDestroy);
+    protected override void OnLanded() => Destroy(SceneObject, timeToDestroy);
 }

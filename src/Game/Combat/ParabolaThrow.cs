@@ -7,18 +7,22 @@ namespace Combat;
 /// <summary>
 /// Drives its scene object along a vertical arc (<see cref="Parabola.ParabolaThrow"/>) with a linear tween of the
 /// path parameter from 0 to 1, turning it to face along its path. Each throw keeps its own start, target and height
-/// for the life of its tween, so several throws may run at once; the state of a finished throw is reused by the next
-/// one, so a steady stream of throws allocates nothing.
+/// for the life of its tween, so several throws may run at once. One throw at a time lives in the component's own
+/// fields and is driven through shared delegates, so a projectile's flight allocates nothing; a throw that starts
+/// while another runs gets a small state object of its own.
 /// </summary>
 public sealed class ParabolaThrow : Component
 {
     /// <summary>The position of the scene object before the latest step of a throw.</summary>
     public Vector3 lastPos;
 
-    private readonly List<Flight> _flights = new(1);
-    private readonly Action _removeSelf;
+    private static readonly Func<object, float> FromZero = static _ => 0f;
+    private static readonly Action<object, float> StepOwn = static (o, v) => ((ParabolaThrow)o).Step(ref ((ParabolaThrow)o)._own, v);
+    private static readonly Action<object, float> StepOther = static (o, v) => ((Flight)o).Owner.Step(ref ((Flight)o).Path, v);
 
-    public ParabolaThrow() => _removeSelf = RemoveSelf;
+    private Path _own;
+    private Tween _ownTween;
+    private List<Flight>? _others;
 
     /// <summary>
     /// Moves the object in world space from <paramref name="start"/> to <paramref name="target"/> over an arc of
@@ -26,81 +30,88 @@ public sealed class ParabolaThrow : Component
     /// 1/<paramref name="duration"/> seconds whatever the distance. <paramref name="onComplete"/> runs when the
     /// throw ends (never when its tween is killed); the component stays in place afterwards.
     /// </summary>
-    public Tween Throw(Vector3 start, Vector3 target, float height, float duration, bool speedBased, Action? onComplete)
-    {
-        var flight = FreeFlight(start, target, height, local: false);
-        flight.Tween = Tween.Float(World.Tweens, 0f, 1f, duration, flight.Setter)
-            .SetEase(Ease.Linear)
-            .SetSpeedBased(speedBased)
-            .SetLink(this)
-            .OnComplete(onComplete);
-        return flight.Tween;
-    }
+    public Tween Throw(Vector3 start, Vector3 target, float height, float duration, bool speedBased, Action? onComplete) =>
+        Start(new Path(start, target, height, local: false, lander: null), duration, speedBased).OnComplete(onComplete);
 
     /// <summary>
     /// Moves the object's local position along the arc over <paramref name="duration"/> seconds without turning it;
     /// when the throw ends this component removes itself (the object stays).
     /// </summary>
-    public void ThrowLocal(Vector3 start, Vector3 target, float height, float duration)
+    public void ThrowLocal(Vector3 start, Vector3 target, float height, float duration) =>
+        Start(new Path(start, target, height, local: true, lander: null), duration, speedBased: false);
+
+    /// <summary>A world-space throw whose end is reported to <paramref name="lander"/> (a projectile's landing), without a callback object.</summary>
+    internal Tween ThrowFor(BaseProjectile lander, Vector3 start, Vector3 target, float height, float duration, bool speedBased) =>
+        Start(new Path(start, target, height, local: false, lander), duration, speedBased);
+
+    private Tween Start(Path path, float duration, bool speedBased)
     {
-        var flight = FreeFlight(start, target, height, local: true);
-        flight.Tween = Tween.Float(World.Tweens, 0f, 1f, duration, flight.Setter)
-            .SetEase(Ease.Linear)
-            .SetLink(this)
-            .OnComplete(_removeSelf);
+        Tween tween;
+        if (!_ownTween.IsActive)
+        {
+            _own = path;
+            tween = _ownTween = Tween.To(this, FromZero, StepOwn, 1f, duration);
+        }
+        else
+        {
+            var flight = FreeFlight();
+            flight.Path = path;
+            tween = flight.Tween = Tween.To(flight, FromZero, StepOther, 1f, duration).SetLink(this);
+        }
+        return tween.SetEase(Ease.Linear).SetSpeedBased(speedBased);
     }
 
-    private Flight FreeFlight(Vector3 start, Vector3 target, float height, bool local)
+    private Flight FreeFlight()
     {
-        Flight? flight = null;
-        for (var i = 0; i < _flights.Count; i++)
+        _others ??= new List<Flight>(1);
+        for (var i = 0; i < _others.Count; i++)
         {
-            if (!_flights[i].Tween.IsActive)
-            {
-                flight = _flights[i];
-                break;
-            }
+            if (!_others[i].Tween.IsActive) return _others[i];
         }
-        if (flight is null)
-        {
-            flight = new Flight(this);
-            _flights.Add(flight);
-        }
-        flight.Start = start;
-        flight.Target = target;
-        flight.Height = height;
-        flight.Local = local;
+        var flight = new Flight(this);
+        _others.Add(flight);
         return flight;
     }
 
-    private void Step(Flight flight, float v)
+    private void Step(ref Path path, float v)
     {
-        var point = Parabola.ParabolaThrow(flight.Start, flight.Target, flight.Height, v);
+        var point = Parabola.ParabolaThrow(path.Start, path.Target, path.Height, v);
         var t = Transform;
-        if (flight.Local)
+        if (path.Local)
         {
             t.LocalPosition = point;
+            // The last step of a linear tween of 0..1 is its end, 1.
+            if (v >= 1f) Destroy(this);
             return;
         }
         lastPos = t.Position;
         t.Position = point;
         // A step that does not move the object (the first one, at its start) leaves its facing as it is.
         t.Forward = point - lastPos;
+        if (v >= 1f && path.Lander is { } lander)
+        {
+            path.Lander = null;
+            lander.Landed();
+        }
     }
 
-    private void RemoveSelf() => Destroy(this);
-
-    /// <summary>One throw's own parameters and its cached setter.</summary>
-    private sealed class Flight
+    /// <summary>One throw's own parameters.</summary>
+    private struct Path(Vector3 start, Vector3 target, float height, bool local, BaseProjectile? lander)
     {
-        public Flight(ParabolaThrow owner) => Setter = v => owner.Step(this, v);
+        public Vector3 Start = start;
+        public Vector3 Target = target;
+        public float Height = height;
+        public bool Local = local;
+        public BaseProjectile? Lander = lander;
+    }
 
-        public Action<float> Setter { get; }
+    /// <summary>A throw that runs beside the component's own one.</summary>
+    private sealed class Flight(ParabolaThrow owner)
+    {
+        public ParabolaThrow Owner { get; } = owner;
 
-        public Vector3 Start;
-        public Vector3 Target;
-        public float Height;
-        public bool Local;
+        public Path Path;
+
         public Tween Tween;
     }
 }

@@ -18,14 +18,11 @@ public sealed class Projectile : BaseProjectile
     /// <summary>Delay of destruction after a hit, in seconds.</summary>
     public float hitDestroyDelay = 0.5f;
 
-    private readonly Action _landing;
-
-    public Projectile() => _landing = Land;
 
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
-        Launch(speed, range, parabolaHeight, _landing);
+        Launch(speed, range, parabolaHeight);
         canHit = true;
     }
 
@@ -61,5 +58,5 @@ public sealed class Projectile : BaseProjectile
         AffectForce(PointAhead(), obj);
     }
 
-    private void Land() => Destroy(SceneObject, timeToDestroy);
+    protected override void OnLanded() => Destroy(SceneObject, timeToDestroy);
 }

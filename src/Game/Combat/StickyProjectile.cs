@@ -28,14 +28,11 @@ public sealed class StickyProjectile : BaseProjectile
     /// <summary>Delay of destruction after landing, in seconds.</summary>
     public float timeToDestroy = 5f;
 
-    private readonly Action _landing;
-
-    public StickyProjectile() => _landing = Land;
 
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);
-        Launch(speed, range, parabolaHeight, _landing);
+        Launch(speed, range, parabolaHeight);
         canHit = true;
     }
 
@@ -89,5 +86,5 @@ public sealed class StickyProjectile : BaseProjectile
         Destroy(SceneObject);
     }
 
-    private void Land() => Destroy(SceneObject, timeToDestroy);
+    protected override void OnLanded() => Destroy(SceneObject, timeToDestroy);
 }

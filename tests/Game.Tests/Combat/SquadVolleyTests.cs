@@ -5,6 +5,7 @@ using Engine.Cameras;
 using Engine.Data;
 using Engine.Navigation;
 using Engine.Physics;
+using Level;
 using Squad;
 
 namespace Game.Tests.Combat;
@@ -118,6 +119,32 @@ public sealed class SquadVolleyTests : GameTest
         Assert.Empty(SceneObjects.FindAll<Projectile>());
         Assert.Equal(lives.Started, lives.Ended.Count);
         Assert.InRange(lives.Ended.Max(), 0f, 1f / stats.bulletSpeed + bullet.timeToDestroy + 0.05f);
+    }
+
+    [Fact]
+    public void The_training_targets_of_the_first_level_fall_under_the_squads_fire()
+    {
+        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
+        World.Scenes.LoadSceneNow("level-01");
+        StepFrames(2);
+        var squad = SceneObjects.FindFirst<PlayerController>()!;
+        var targets = SceneObjects.FindAll<DamageTaker>().Where(d => d.Name == "TrainingTarget").ToList();
+
+        squad.canMove = true;
+        for (var frame = 0; frame < 60 * 40 && !targets.All(t => t.IsDead()); frame++)
+        {
+            // An upgrade point pauses the game with its panel: take the first offer, as the panel's first button does.
+            if (World.Clock.TimeScale == 0 && SceneObjects.FindFirst<UpgradeController>() is { } panel)
+            {
+                panel.uiUpgradeData[0].Upgrade();
+                panel.Upgrade();
+            }
+            World.Step(1f / 60);
+        }
+
+        Assert.NotEmpty(targets);
+        Assert.All(targets, t => Assert.True(t.IsDead(), $"{t.Name} at {t.Transform.Position} stands"));
+        Assert.NotEmpty(squad.unitSpawner!.SpawnedUnits);
     }
 
     /// <summary>How long each projectile was in the scene, one entry per life (a recycled object starts a new one).</summary>
