@@ -45,7 +45,7 @@ public sealed class ContentTests : GameTest
     }
 
     [Fact]
-    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_saving_only_the_soldiers_first_weapon_level()
+    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_saving_only_the_first_level_of_its_weapons()
     {
         PlayFromContent();
 
@@ -53,10 +53,11 @@ public sealed class ContentTests : GameTest
 
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
         Assert.Contains(Lines(LogLevel.Info), e => e.Message == "User Preferences not exists");
-        // The soldiers' rifles ask for their upgrade level, which enters the record at level 0 and saves it.
+        // The soldiers' and the enemy shooters' rifles ask for their upgrade level, which enters the record at level 0
+        // and saves it.
         var saved = ReadSave(SavePath);
         Assert.Equal((0, 0), (saved.level, saved.safeMoney));
-        Assert.Equal([("soldierRifle", 0)], saved.upgradeData.Select(u => (u.upgradeID, u.level)));
+        Assert.Equal([("soldierRifle", 0), ("enemyRifle", 0)], saved.upgradeData.Select(u => (u.upgradeID, u.level)));
         Assert.Empty(Lines(LogLevel.Error));
         Assert.Equal(2, DataContainer.instance!.data.Count);
     }
