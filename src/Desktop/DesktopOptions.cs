@@ -22,9 +22,24 @@ internal sealed class DesktopOptions
           --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
           --replay FILE       play a replay file back (headless or in the window) and check it ends the same
           --scripted-pointer  let a fixed script hold and sweep the pointer instead of the mouse
+          --window-size WxH   open the window at W × H pixels instead of 1280x720
+          --content DIR       read the designer data from DIR instead of the content folder beside the program
+          --check-content     load every scene, template and data asset, print each problem, exit
+          --ui-layout FILE    at the end write where every HUD rectangle was laid out (needs the window)
+          --soak MINUTES      play MINUTES of simulated time headless across level changes, print the counts of
+                              everything that could leak at every level start, and say whether anything grew
 
         In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
+
+        Exit codes: 0 done; 1 the screenshot couldn't be written; 2 a mistake on the command line or a missing or
+        incomplete content folder; 3 no window can be opened; 4 designer data can't be loaded (the message names
+        the file, the object and the field).
         """;
+
+    /// <summary>The smallest window the program opens.</summary>
+    public const int MinWidth = 320;
+
+    public const int MinHeight = 240;
 
     public bool Help { get; private set; }
 
@@ -43,8 +58,18 @@ internal sealed class DesktopOptions
 
     public int Seed { get; private set; } = 1;
 
+    /// <summary>Size of the window when it opens, in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+
+    public string? ContentDir { get; private set; }
+
+    public bool CheckContent { get; private set; }
+
+    public string? UiLayout { get; private set; }
+
     /// <summary>Scripted pointer presses, in the order given.</summary>
     public List<ScriptedPress> Presses { get; } = [];
+
     /// <summary>File to write the run to, or null.</summary>
     public string? Record { get; private set; }
 
@@ -52,6 +77,9 @@ internal sealed class DesktopOptions
     public string? Replay { get; private set; }
 
     public bool ScriptedPointer { get; private set; }
+
+    /// <summary>Simulated minutes of a soak run, or 0 for none.</summary>
+    public double SoakMinutes { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -91,6 +119,7 @@ internal sealed class DesktopOptions
                         return null;
                     }
                     o.Presses.Add(press);
+                    fixedStart.Add(a);
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, a, out var shot, out error)) return null;
@@ -109,6 +138,15 @@ internal sealed class DesktopOptions
                     if (!TryText(args, ref i, a, out var replay, out error)) return null;
                     o.Replay = replay;
                     break;
+                case "--soak":
+                    if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !(minutes > 0 && minutes <= 1440))
+                    {
+                        error = "--soak needs a number of minutes above 0, at most 1440.";
+                        return null;
+                    }
+                    o.SoakMinutes = minutes;
+                    i++;
+                    break;
                 case "--scripted-pointer":
                     o.ScriptedPointer = true;
                     fixedStart.Add(a);
@@ -116,6 +154,26 @@ internal sealed class DesktopOptions
                 case "--data-dir":
                     if (!TryText(args, ref i, a, out var dir, out error)) return null;
                     o.DataDir = dir;
+                    break;
+                case "--content":
+                    if (!TryText(args, ref i, a, out var content, out error)) return null;
+                    o.ContentDir = content;
+                    break;
+                case "--ui-layout":
+                    if (!TryText(args, ref i, a, out var layout, out error)) return null;
+                    o.UiLayout = layout;
+                    break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    break;
+                case "--window-size":
+                    if (!TryText(args, ref i, a, out var size, out error)) return null;
+                    if (!TrySize(size, out var w, out var h))
+                    {
+                        error = $"--window-size needs W x H in pixels, such as 1280x720, each from {MinWidth}x{MinHeight} to 16384; '{size}' isn't.";
+                        return null;
+                    }
+                    o.WindowSize = (w, h);
                     break;
                 default:
                     error = $"Unknown option '{a}'.";
@@ -127,6 +185,11 @@ internal sealed class DesktopOptions
             error = "--screenshot needs the window; leave out --headless.";
             return null;
         }
+        if (o.Headless && o.UiLayout is not null)
+        {
+            error = "--ui-layout reports the window's layout; leave out --headless.";
+            return null;
+        }
         if (o.Screenshot is not null && o.Frames == 0)
         {
             error = "--screenshot saves the last frame; --frames 0 draws none.";
@@ -135,6 +198,11 @@ internal sealed class DesktopOptions
         if (o.Headless && o.Bench)
         {
             error = "--bench measures drawing and needs the window; leave out --headless.";
+            return null;
+        }
+        if (o.SoakMinutes > 0 && (o.Bench || o.Record is not null || o.Replay is not null || o.Screenshot is not null || fixedStart.Exists(f => f != "--seed")))
+        {
+            error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir and --headless.";
             return null;
         }
         if (o.Record is not null && o.Replay is not null)
@@ -178,6 +246,16 @@ internal sealed class DesktopOptions
         value = (int)number;
         i++;
         return true;
+    }
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWidth and <= 16384 && height is >= MinHeight and <= 16384;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)

@@ -1,4 +1,5 @@
 using Desktop.Replay;
+using Desktop.Soak;
 using Engine;
 using Engine.Data;
 
@@ -6,6 +7,9 @@ namespace Desktop;
 
 internal static class Program
 {
+    /// <summary>The font every text in the window is drawn with, inside the content folder.</summary>
+    private static readonly string FontFile = Path.Combine("fonts", "DejaVuSans-Bold.ttf");
+
     private static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -21,12 +25,14 @@ internal static class Program
             return 0;
         }
 
-        var content = ContentLocator.FindDefault();
+        var content = FindContent(options.ContentDir, out error);
         if (content is null)
         {
-            Console.Error.WriteLine($"The game's content folder was not found beside {AppContext.BaseDirectory}.");
+            Console.Error.WriteLine(error);
             return 2;
         }
+        if (options.CheckContent) return ContentCheck.Run(content, Console.Out) == 0 ? 0 : LoadFailureReport.ExitCode;
+
         var catalog = new SceneCatalog(content, crowd: options.Bench);
         // The measurement runs on the showcase unless another scene is named.
         var start = options.Scene ?? (options.Bench ? SceneCatalog.Showcase : catalog.DefaultScene);
@@ -41,6 +47,12 @@ internal static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        if (!options.Headless && !File.Exists(Path.Combine(content.Root, FontFile)))
+        {
+            Console.Error.WriteLine($"The font '{Path.Combine(content.Root, FontFile)}' is missing, so the window can't show any text: the game's content folder is incomplete. Reinstall the game, or point --content at a whole content folder.");
+            return 2;
+        }
+        if (options.SoakMinutes > 0) return SoakRun.Run(content, dataDir, options.Seed, options.SoakMinutes, Console.Out);
         using var session = ReplaySession.Open(options, dataDir, start, out error);
         if (session is null)
         {
@@ -62,29 +74,57 @@ internal static class Program
             SceneSource = catalog,
             Content = content,
         });
-        IPointerDriver? driver = options.ScriptedPointer ? new ScriptedPointer() : null;
+        IPointerDriver? driver = options.ScriptedPointer ? new PointerScript() : null;
+        var hint = LoadFailureReport.Hint(catalog, dataDir);
         return options.Headless
-            ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out)
-            : RunWindow(world, options, session, driver, content.Root);
+            ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out, hint)
+            : RunWindow(world, options, session, driver, content.Root, hint);
     }
 
-    private static int RunWindow(World world, DesktopOptions options, ReplaySession session, IPointerDriver? driver, string content)
+    private static int RunWindow(World world, DesktopOptions options, ReplaySession session, IPointerDriver? driver, string content, string hint)
     {
-        using var host = WindowHost.Open(world, options, content, session, driver, out var problem);
+        using var host = WindowHost.Open(world, options, content, session, driver, out var problem, out var code);
         if (host is null)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return code;
         }
-        world.Scenes.LoadSceneNow(session.Scene);
+        host.LoadFailed += failure =>
+        {
+            LoadFailureReport.Print(failure, hint, Console.Error);
+            host.ShowError(failure, hint);
+        };
+        if (!world.Scenes.LoadSceneNow(session.Scene) && world.Scenes.LoadFailure is { } failure)
+        {
+            LoadFailureReport.Print(failure, hint, Console.Error);
+            host.ShowError(failure, hint);
+        }
         if (options.Bench)
         {
+            if (host.ShowedError) return LoadFailureReport.ExitCode;
             host.Bench(warmUp: 120, measured: 600, Console.Out);
             return 0;
         }
         host.Run();
-        var code = session.Finish(world, Console.Out);
-        return host.ScreenshotFailed ? 1 : code;
+        if (host.ShowedError) return LoadFailureReport.ExitCode;
+        var finished = session.Finish(world, Console.Out);
+        var reported = options.UiLayout is null || UiLayoutReport.Write(world, options.UiLayout, Console.Error);
+        return host.ScreenshotFailed || !reported ? 1 : finished;
+    }
+
+    /// <summary>The content folder named on the command line, else the one beside the program (or the repository's).</summary>
+    private static ContentLocator? FindContent(string? given, out string error)
+    {
+        error = "";
+        if (given is null)
+        {
+            var found = ContentLocator.FindDefault();
+            if (found is null) error = $"The game's content folder was not found beside {AppContext.BaseDirectory}.";
+            return found;
+        }
+        if (Directory.Exists(given)) return new ContentLocator(given);
+        error = $"The content folder '{given}' doesn't exist.";
+        return null;
     }
 
     /// <summary>The persistent data folder: the one given, else the user's local application data + "/Ringfire"; created if missing.</summary>

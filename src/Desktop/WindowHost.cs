@@ -16,8 +16,6 @@ namespace Desktop;
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
-    public const int StartWidth = 1280;
-    public const int StartHeight = 720;
     public const float FixedStep = 1f / 60f;
 
     private readonly World _world;
@@ -37,6 +35,10 @@ internal sealed class WindowHost : IDisposable
     private int _appliedDisplayVersion = -1;
     private FrameStats _lastStats;
 
+    // Set when a scene can't be loaded: the world stops and the error screen takes the window.
+    private string? _failure;
+    private string _failureHint = "";
+
     /// <summary>Seconds spent stepping the world, drawing, and presenting, summed over frames.</summary>
     private Vector3 _split;
 
@@ -50,38 +52,70 @@ internal sealed class WindowHost : IDisposable
         _options = options;
         _session = session;
         _driver = driver;
-        _scene = new SceneRenderer();
+        // The font first: a font that can't be read stops the program before anything else holds GL resources.
         _text = new TextPainter(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
+        _scene = new SceneRenderer();
         _overlay = new HostOverlay(_text);
         _ui = new UiPainter(_text, contentRoot);
         world.UI.TextMeasurer = _text;
         _audio = RaylibAudio.Open(world.Log, SoundBank.Create());
         world.Audio.Output = _audio;
         _pauseScreen = new PauseScreen(world, _pause, _text);
-        _pauseScreen.ApplySaved();
+        _pauseScreen.ApplySaved(fullScreenAllowed: options.Frames < 0 && !options.Bench);
     }
 
     /// <summary>True when a screenshot was asked for and could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    /// <summary>Opens the window; returns null (with the reason) where no window can be had.</summary>
+    /// <summary>True when a scene couldn't be loaded and the error screen was shown.</summary>
+    public bool ShowedError => _failure is not null;
+
+    /// <summary>
+    /// Opens the window; returns null (with the reason, and the exit code for it: 3 without a display, 2 for a font
+    /// that can't be read) where no window can be had.
+    /// </summary>
     /// <param name="session">Records the run or plays a replay into it; null for neither.</param>
     /// <param name="driver">Plays the pointer in place of the mouse; null leaves it to the mouse.</param>
-    public static WindowHost? Open(World world, DesktopOptions options, string contentRoot, ReplaySession? session, IPointerDriver? driver, out string problem)
+    public static WindowHost? Open(World world, DesktopOptions options, string contentRoot, ReplaySession? session, IPointerDriver? driver, out string problem, out int exitCode)
     {
-        if (!DisplayCheck.HasDisplay(out problem)) return null;
+        exitCode = 3;
+        if (!DisplayCheck.HasDisplay(out problem, out var probe)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, "Ringfire");
+        try
+        {
+            Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Ringfire");
+        }
+        finally
+        {
+            DisplayCheck.Release(probe);
+        }
         if (!Raylib.IsWindowReady())
         {
             problem = "The window could not be opened (see the messages above).";
             return null;
         }
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(Math.Min(640, options.WindowSize.Width), Math.Min(360, options.WindowSize.Height));
         // Esc pauses the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new WindowHost(world, options, contentRoot, session, driver);
+        try
+        {
+            return new WindowHost(world, options, contentRoot, session, driver);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Raylib.CloseWindow();
+            problem = e.Message;
+            exitCode = 2;
+            return null;
+        }
+    }
+
+    /// <summary>Stops the game and shows <paramref name="failure"/> with <paramref name="hint"/> in the window until it closes.</summary>
+    public void ShowError(string failure, string hint)
+    {
+        _failure = failure;
+        _failureHint = hint;
     }
 
     /// <summary>
@@ -99,6 +133,7 @@ internal sealed class WindowHost : IDisposable
             var last = limited && frames == limit - 1;
             Frame(limited ? FixedStep : Raylib.GetFrameTime(), last ? _options.Screenshot : null);
             frames++;
+            if (_failure is null && _world.Scenes.LoadFailure is { } failure) LoadFailed?.Invoke(failure);
         }
     }
 
@@ -148,6 +183,9 @@ internal sealed class WindowHost : IDisposable
         output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0} (world step {_stepBytes / (double)n:0.0}, drawing {(allocated - _stepBytes) / (double)n:0.0})  gen0 collections {collections}");
     }
 
+    /// <summary>Raised once when a scene load fails during the run; the program answers with <see cref="ShowError"/>.</summary>
+    public event Action<string>? LoadFailed;
+
     public void Dispose()
     {
         _world.UI.TextMeasurer = null;
@@ -161,6 +199,11 @@ internal sealed class WindowHost : IDisposable
 
     private void Frame(float dt, string? screenshot, bool applyDisplay = true)
     {
+        if (_failure is not null)
+        {
+            ErrorFrame(screenshot);
+            return;
+        }
         if (applyDisplay) ApplyDisplaySettings();
         HandleKeys();
         if (_session is not null && _session.TryNext(out var replayed))
@@ -172,13 +215,14 @@ internal sealed class WindowHost : IDisposable
         else
         {
             HandleFocus();
+            var resets = _pauseScreen.ProgressResets;
             if (_driver is null) ReadInput();
             else
             {
                 _world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _driver.Drive(_world, _world.Input);
             }
-            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused));
+            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused, _pauseScreen.ProgressResets != resets));
         }
         var t0 = Stopwatch.GetTimestamp();
         var a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -199,12 +243,24 @@ internal sealed class WindowHost : IDisposable
         _ui.Draw(_world, height, ref stats);
         if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
         _pauseScreen.Draw(Raylib.GetMousePosition(), width, height, ref stats);
+        _overlay.DrawNotices(_world.Log.NoticeText, _world.Log.NoticeVersion, width, height, ref stats);
         if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
         var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         var t3 = Stopwatch.GetTimestamp();
         _lastStats = stats;
         _split += new Vector3((t1 - t0) / (float)Stopwatch.Frequency, (t2 - t1) / (float)Stopwatch.Frequency, (t3 - t2) / (float)Stopwatch.Frequency);
+    }
+
+    /// <summary>A frame of the error screen: the world is no longer stepped or drawn.</summary>
+    private void ErrorFrame(string? screenshot)
+    {
+        var stats = default(FrameStats);
+        Raylib.BeginDrawing();
+        _overlay.DrawError(_failure!, _failureHint, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ref stats);
+        if (screenshot is not null && !SaveScreenshot(screenshot)) ScreenshotFailed = true;
+        Raylib.EndDrawing();
+        _lastStats = stats;
     }
 
     /// <summary>Applies the game's vertical sync and frame-rate cap when they change (no cap by default).</summary>

@@ -20,17 +20,19 @@ public sealed class HeadlessStartUpTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_install_ends_in_level_01_and_saves_only_the_rifles_first_level()
+    public void A_fresh_install_ends_in_level_01_and_saves_only_first_upgrade_levels()
     {
         var run = Play();
 
         Assert.Contains("scene: level-01  frames: 120", run.Output, StringComparison.Ordinal);
         Assert.Contains("User Preferences not exists", run.Output, StringComparison.Ordinal);
-        // The soldiers' rifles ask for their upgrade level, which enters the record at level 0 and saves it.
+        // The rifles (the soldiers' and the enemy shooters') and the wallet ask for their upgrade levels, which enter the
+        // record at level 0 and are saved.
         using var saved = JsonDocument.Parse(DES.DecryptFromBase64(File.ReadAllText(SavePath), UserPreferences.DESKey));
         var root = saved.RootElement;
         Assert.Equal((0, 0), (root.GetProperty("level").GetInt32(), root.GetProperty("safeMoney").GetInt32()));
-        Assert.Equal("soldierRifle", root.GetProperty("upgradeData")[0].GetProperty("upgradeID").GetString());
+        Assert.Equal(["enemyRifle", "income", "soldierRifle"],
+            root.GetProperty("upgradeData").EnumerateArray().Select(u => u.GetProperty("upgradeID").GetString()).Order());
     }
 
     [Fact]

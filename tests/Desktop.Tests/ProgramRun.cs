@@ -11,15 +11,27 @@ internal static class ProgramRun
 
     public sealed record Result(int ExitCode, string Output, string Errors, string DataDir);
 
-    /// <summary>The program's own build output (the same configuration as these tests).</summary>
-    public static string ProgramPath
+    /// <summary>The repository's content folder.</summary>
+    public static string RepositoryContent => Path.Combine(RepositoryRoot, "content");
+
+    private static string RepositoryRoot
     {
         get
         {
             var here = AppContext.BaseDirectory;
             var dir = new DirectoryInfo(here);
             while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Ringfire.sln"))) dir = dir.Parent;
-            if (dir is null) throw new InvalidOperationException($"The repository root was not found above {here}.");
+            return dir?.FullName ?? throw new InvalidOperationException($"The repository root was not found above {here}.");
+        }
+    }
+
+    /// <summary>The program's own build output (the same configuration as these tests).</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory;
+            var dir = new DirectoryInfo(RepositoryRoot);
             var configuration = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
             var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, "net10.0", "Ringfire.Desktop.dll");
             if (!File.Exists(path)) throw new InvalidOperationException($"The program is not built: {path} is missing.");
@@ -27,22 +39,38 @@ internal static class ProgramRun
         }
     }
 
-    /// <summary>Why no window can be opened here, or null when one can (a display, or xvfb-run to make one).</summary>
+    /// <summary>Why no window can be opened here, or null when one can (a display, or Xvfb to make one).</summary>
     public static string? NoWindowReason =>
-        HasDisplay || FindOnPath("xvfb-run") is not null
+        HasDisplay || FindOnPath("Xvfb") is not null
             ? null
-            : "No display and no xvfb-run on this machine: the window cannot be opened (install Debian's xvfb).";
+            : "No display and no Xvfb on this machine: the window cannot be opened (install Debian's xvfb).";
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs the program with a window (under xvfb-run if there is no display).</summary>
-    public static Result WithWindow(params string[] args)
+    /// <summary>Runs the program with a window (on a virtual screen of its own if there is no display).</summary>
+    public static Result WithWindow(params string[] args) => WithWindowOfSize(1280, 720, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the program with a window and these environment variables set for it.</summary>
+    public static Result WithWindow(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        WithWindowOfSize(1280, 720, environment, args);
+
+    /// <summary>Runs the program with a window of <paramref name="width"/> × <paramref name="height"/> pixels, on a virtual screen of that size where there is no display.</summary>
+    public static Result WithWindowOfSize(int width, int height, params string[] args) =>
+        WithWindowOfSize(width, height, new Dictionary<string, string>(), args);
+
+    private static Result WithWindowOfSize(int width, int height, IReadOnlyDictionary<string, string> environment, string[] args)
     {
-        var start = HasDisplay
-            ? new ProcessStartInfo("dotnet")
-            : new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } };
-        start.ArgumentList.Add(ProgramPath);
-        return Run(start, args);
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        var all = new List<string>(args);
+        if (width != 1280 || height != 720) all.AddRange(["--window-size", $"{width}x{height}"]);
+        if (HasDisplay) return Run(start, [.. all]);
+        // A virtual screen of the run's own. Xvfb picks a free display number itself, so runs in parallel never race for
+        // one the way xvfb-run's search does.
+        using var screen = VirtualScreen.Start(FindOnPath("Xvfb")!, width, height);
+        start.Environment["DISPLAY"] = screen.Display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return Run(start, [.. all]);
     }
 
     /// <summary>Runs the program with the display variables removed, or DISPLAY naming <paramref name="display"/>.</summary>

@@ -32,6 +32,7 @@ public class SoundSynthesisTests
         foreach (var s in tail) tailPeak = MathF.Max(tailPeak, MathF.Abs(s));
         Assert.True(tailPeak < 0.1f * peak, $"{name} still sounds at {tailPeak} in its last 3 ms");
         Assert.InRange(effect.Voices, 1, 8);
+        Assert.InRange(effect.Gain, 0.1f, 1f);
     }
 
     [Fact]

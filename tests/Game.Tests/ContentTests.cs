@@ -45,7 +45,7 @@ public sealed class ContentTests : GameTest
     }
 
     [Fact]
-    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_saving_only_the_first_level_of_its_weapons()
+    public void A_fresh_install_goes_from_the_loading_scene_to_level_01_saving_only_the_first_levels_the_level_asks_for()
     {
         PlayFromContent();
 
@@ -53,11 +53,11 @@ public sealed class ContentTests : GameTest
 
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
         Assert.Contains(Lines(LogLevel.Info), e => e.Message == "User Preferences not exists");
-        // The soldiers' and the enemy shooters' rifles ask for their upgrade level, which enters the record at level 0
-        // and saves it.
+        // The rifles (the soldiers' and the enemy shooters') ask for their upgrade level and the wallet for the coin
+        // value: each key enters the record at level 0.
         var saved = ReadSave(SavePath);
-        Assert.Equal((0, 0), (saved.level, saved.safeMoney));
-        Assert.Equal([("soldierRifle", 0), ("enemyRifle", 0)], saved.upgradeData.Select(u => (u.upgradeID, u.level)));
+        Assert.Equal((0, 0, 0), (saved.level, saved.safeMoney, saved.levelCompleted));
+        Assert.Equal([("enemyRifle", 0), ("income", 0), ("soldierRifle", 0)], saved.upgradeData.Select(u => (u.upgradeID, u.level)).Order());
         Assert.Empty(Lines(LogLevel.Error));
         Assert.Equal(2, DataContainer.instance!.data.Count);
     }

@@ -55,7 +55,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         var spread = effect.Definition.PitchSpread;
         var jitter = spread > 0f ? 1f + spread * (float)(_random.NextDouble() * 2.0 - 1.0) : 1f;
         Raylib.StopSound(voice);
-        Raylib.SetSoundVolume(voice, volume);
+        Raylib.SetSoundVolume(voice, volume * effect.Definition.Gain);
         Raylib.SetSoundPitch(voice, pitch * jitter);
         Raylib.PlaySound(voice);
     }

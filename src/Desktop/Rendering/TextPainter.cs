@@ -20,6 +20,8 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
     public TextPainter(string fontPath)
     {
         if (!File.Exists(fontPath)) throw new FileNotFoundException($"The font '{fontPath}' is missing; the game's content folder is incomplete.", fontPath);
+        // The font library reads past the end of a file that isn't a font; only a file that starts like one is handed over.
+        if (!LooksLikeFont(fontPath)) throw new InvalidDataException($"The font '{fontPath}' can't be read (it is not a TrueType or OpenType file); the game's content folder is damaged.");
         // Latin-1 plus the symbols the HUD and the gates' labels use.
         var codepoints = new int[95 + 96 + 4];
         var n = 0;
@@ -30,6 +32,9 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
         codepoints[n++] = 0x2022;
         codepoints[n++] = 0x2212;
         _font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, n);
+        // A file that isn't a font gives the library's built-in one back, which has none of the HUD's letters.
+        if (_font.Texture.Id == Raylib.GetFontDefault().Texture.Id || _font.GlyphCount == 0)
+            throw new InvalidDataException($"The font '{fontPath}' can't be read; the game's content folder is damaged.");
         var texture = _font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -82,4 +87,14 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
     }
 
     private static float Spacing(float size) => size * 0.02f;
+
+    /// <summary>True when the file starts with a TrueType, OpenType or font-collection tag and is long enough to hold a table directory.</summary>
+    private static bool LooksLikeFont(string path)
+    {
+        Span<byte> head = stackalloc byte[12];
+        using var file = File.OpenRead(path);
+        if (file.Length < 64 || file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        var tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+        return tag is 0x00010000 or 0x74727565 or 0x4F54544F or 0x74746366;
+    }
 }

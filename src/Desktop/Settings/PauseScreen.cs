@@ -29,11 +29,17 @@ internal sealed class PauseScreen
         _settings = _folder is null ? new PlayerSettings() : PlayerSettings.Load(_folder, world.Log);
     }
 
-    /// <summary>Applies the saved settings to the world and the window, as the program starts.</summary>
-    public void ApplySaved()
+    /// <summary>How many times the menu has reset the player's progress (a recording notes the frames it happens in).</summary>
+    public int ProgressResets { get; private set; }
+
+    /// <summary>
+    /// Applies the saved settings as the program starts. Full screen only for a player's run: a run with a frame limit
+    /// or a measurement keeps the window's own size, so its pictures and figures don't depend on the player's choice.
+    /// </summary>
+    public void ApplySaved(bool fullScreenAllowed)
     {
         _world.Audio.MasterVolume = _settings.Volume;
-        if (_settings.FullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
+        if (fullScreenAllowed && _settings.FullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Esc: pauses with the menu's first page, or resumes.</summary>
@@ -85,6 +91,7 @@ internal sealed class PauseScreen
                 _pause.Set(_world.Clock, false);
                 _world.MakeCurrent();
                 ProgressReset.ResetProgress();
+                ProgressResets++;
                 break;
         }
     }

@@ -25,7 +25,10 @@ public enum DataFileState
     Unreadable,
 }
 
-/// <summary>The outcome of a read: the text when <see cref="State"/> is <see cref="DataFileState.Read"/>, else what is wrong.</summary>
+/// <summary>
+/// The outcome of a read: the text when <see cref="State"/> is <see cref="DataFileState.Read"/>, else what is wrong
+/// ("it is a folder, not a file"; for an unreadable file the system's message).
+/// </summary>
 public readonly record struct DataFileRead(DataFileState State, string Text, string Problem);
 
 /// <summary>
@@ -60,9 +63,9 @@ public static partial class DataFile
         switch (kind)
         {
             case DataFileState.Missing:
-                return new DataFileRead(kind, "", "there is no file");
+                return new DataFileRead(kind, "", "it doesn't exist");
             case DataFileState.Folder:
-                return new DataFileRead(kind, "", "a folder stands where the file should be");
+                return new DataFileRead(kind, "", "it is a folder, not a file");
             case DataFileState.NotRegular:
                 return new DataFileRead(kind, "", "it is not a regular file (a pipe, a device or a link to one)");
         }
@@ -91,11 +94,11 @@ public static partial class DataFile
         }
         catch (FileNotFoundException)
         {
-            return new DataFileRead(DataFileState.Missing, "", "there is no file");
+            return new DataFileRead(DataFileState.Missing, "", "it doesn't exist");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new DataFileRead(DataFileState.Unreadable, "", "it can't be read (" + e.Message + ")");
+            return new DataFileRead(DataFileState.Unreadable, "", e.Message);
         }
     }
 

@@ -4,11 +4,17 @@ namespace Engine.Scenes;
 public sealed class SceneManager
 {
     private readonly World _world;
+    private readonly Action<Diagnostics.LogEntry> _catchError;
     private string? _pendingLoad;
+    private string? _prepareError;
 
     internal SceneManager(World world, ISceneSource? source)
     {
         _world = world;
+        _catchError = e =>
+        {
+            if (e.Level == Diagnostics.LogLevel.Error) _prepareError ??= e.Message;
+        };
         Source = source;
         ActiveScene = new Scene("untitled", "");
         KeptScene = new Scene("kept across loads", "");
@@ -23,6 +29,16 @@ public sealed class SceneManager
     public Scene KeptScene { get; }
 
     public string ActiveSceneName => ActiveScene.Name;
+
+    /// <summary>
+    /// Why the last scene load failed (no such scene, or a file that can't be used: file, object and field), or null
+    /// when none has failed since <see cref="ClearLoadFailure"/>. The current scene stays after a failure; a host
+    /// shows this to the player instead of a scene that never comes.
+    /// </summary>
+    public string? LoadFailure { get; private set; }
+
+    /// <summary>Forgets <see cref="LoadFailure"/>.</summary>
+    public void ClearLoadFailure() => LoadFailure = null;
 
     /// <summary>The scene requested for the start of the next frame, if any.</summary>
     public string? PendingLoad => _pendingLoad;
@@ -94,10 +110,27 @@ public sealed class SceneManager
         var name = Source?.Resolve(request);
         if (name is null)
         {
-            _world.Log.Error($"Scene '{request}' couldn't be loaded: there is no such scene.");
+            LoadFailure = $"Scene '{request}' couldn't be loaded: there is no such scene.";
+            _world.Log.Error(LoadFailure);
             return false;
         }
-        if (!Source!.Prepare(_world, name)) return false;
+        // The source logs why it refuses a scene; the first error it logs is the reason kept for the host.
+        _prepareError = null;
+        _world.Log.Written += _catchError;
+        bool prepared;
+        try
+        {
+            prepared = Source!.Prepare(_world, name);
+        }
+        finally
+        {
+            _world.Log.Written -= _catchError;
+        }
+        if (!prepared)
+        {
+            LoadFailure = _prepareError ?? $"Scene '{name}' couldn't be loaded.";
+            return false;
+        }
         // Objects that disable and destroy moments create meanwhile go with the old scene, instead of living on in
         // a scene that is no longer loaded.
         DestroyRoots(ActiveScene);

@@ -13,7 +13,9 @@ public enum CanvasRenderMode
 
 /// <summary>
 /// The root of a user-interface tree. A screen-space canvas spans the screen: its units are those of the
-/// reference resolution, scaled to the screen by width, height or a mix (<see cref="MatchWidthOrHeight"/>).
+/// reference resolution, scaled to the screen by width, height or a mix (<see cref="MatchWidthOrHeight"/>), and
+/// never narrower (or, when asked, shorter) than the reference, so a layout by anchors that fits at the reference
+/// size fits on every screen.
 /// A world-space canvas is a rectangle in its own transform's plane (its <see cref="RectPlacement"/> gives the
 /// size). Each canvas offers the host its draw items in screen pixels, rebuilt into the same buffer every frame.
 /// </summary>
@@ -24,6 +26,15 @@ public sealed class Canvas : Component
 
     /// <summary>0 scales by width, 1 by height, between them a geometric mix.</summary>
     public float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>
+    /// The canvas is never narrower than the reference width: on a narrow or portrait screen the scale shrinks
+    /// instead, so elements that sit side by side at the reference size never run into each other.
+    /// </summary>
+    public bool KeepReferenceWidth = true;
+
+    /// <summary>The canvas is never shorter than the reference height (off by default: a portrait reference keeps its size on a landscape screen).</summary>
+    public bool KeepReferenceHeight;
 
     /// <summary>Screen-space canvases draw in increasing order; world-space ones draw before them, far to near.</summary>
     public int SortOrder;
@@ -57,7 +68,10 @@ public sealed class Canvas : Component
         var rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : height;
         if (width <= 0 || height <= 0 || rw <= 0 || rh <= 0) return 1f;
         var m = MathUtil.Clamp01(MatchWidthOrHeight);
-        return MathF.Exp(MathF.Log(width / rw) * (1 - m) + MathF.Log(height / rh) * m);
+        var scale = MathF.Exp(MathF.Log(width / rw) * (1 - m) + MathF.Log(height / rh) * m);
+        if (KeepReferenceWidth) scale = MathF.Min(scale, width / rw);
+        if (KeepReferenceHeight) scale = MathF.Min(scale, height / rh);
+        return scale;
     }
 
     internal void ClearItems() => _itemCount = 0;

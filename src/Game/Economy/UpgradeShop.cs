@@ -14,7 +14,7 @@ namespace Economy;
 /// </summary>
 public sealed class UpgradeShop : Component
 {
-    /// <summary>Played for a purchase (the button's own click plays too when this is empty).</summary>
+    /// <summary>Played for a purchase; empty for none.</summary>
     public string buySound = "buy";
 
     /// <summary>Shows the money in the wallet, followed by <see cref="coinIcon"/>; optional.</summary>
@@ -50,7 +50,7 @@ public sealed class UpgradeShop : Component
         if (!offer.CanBuy) return false;
         var preferences = UserPreferences.instance;
         if (preferences is null) return false;
-        // The level first: should the program stop between the two saves, the player keeps what was paid for.
+        // The level first: a program stopped between the two saves leaves a level not yet paid for, never money paid for nothing.
         preferences.playerData.AddUpgradeLevel(upgradeKey);
         ShopWallet.Spend(offer.Price);
         if (!string.IsNullOrEmpty(buySound)) World.Audio.Play(buySound);

@@ -80,7 +80,7 @@ public sealed class UserPreferences : Singleton<UserPreferences>
                 return;
             case DataFileState.Unreadable:
                 // An intact file may hold the player's real progress: it is left exactly as it is.
-                HoldBackSaves(path, "the save file '" + path + "' can't be read: " + read.Problem);
+                HoldBackSaves(path, "the save file can't be read (" + read.Problem + ")");
                 return;
             case DataFileState.Read:
                 if (TryDecode(read.Text, out var loaded, out var reason))
@@ -91,8 +91,12 @@ public sealed class UserPreferences : Singleton<UserPreferences>
                 }
                 Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + reason + ". The record in use is kept; " + KeepDamagedCopy(path));
                 return;
+            case DataFileState.TooLarge:
+                // Never read into memory, but a regular file: copied aside like any damaged one, so nothing is lost.
+                Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + read.Problem + ". The record in use is kept; " + KeepDamagedCopy(path));
+                return;
             default:
-                // A folder, a pipe, a device or an oversized file: damaged, and nothing of it is worth copying.
+                // A folder, a pipe, a device or a link to one: damaged, and a save replaces only the entry, never what it points at.
                 Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + read.Problem + ". The record in use is kept and the next save writes a new file.");
                 AllowSaves();
                 return;

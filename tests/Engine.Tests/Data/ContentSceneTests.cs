@@ -51,6 +51,7 @@ public sealed class ContentSceneTests
     [InlineData("scenes/arena.json", "arena")]
     [InlineData("nowhere", null)]
     [InlineData("../arena", null)]
+    [InlineData("are\0na", null)]
     public void Scene_resolves_by_name_or_path(string request, string? expected)
     {
         using var content = RigContent.Create(("scenes/arena.json", Arena));
@@ -84,9 +85,29 @@ public sealed class ContentSceneTests
         Assert.Contains("Scene 'bad' couldn't be loaded", error, StringComparison.Ordinal);
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.Contains("scenes/bad.json", error, StringComparison.Ordinal);
+        Assert.Equal(error, world.Scenes.LoadFailure);
         Assert.Same(sceneBefore, world.Scenes.ActiveScene);
         Assert.Equal([current], world.Scenes.ActiveScene.RootObjects);
         Assert.Equal(0, SceneObjects.Count<Muzzle>());
         Assert.True(SceneObject.Exists(kept));
+    }
+
+    [Fact]
+    public void A_failed_load_stays_readable_for_the_host_until_it_is_cleared()
+    {
+        using var content = RigContent.Create(("scenes/arena.json", Arena));
+        var world = content.World;
+        Assert.Null(world.Scenes.LoadFailure);
+
+        Assert.False(world.Scenes.LoadSceneNow("level-99"));
+        Assert.Equal("Scene 'level-99' couldn't be loaded: there is no such scene.", world.Scenes.LoadFailure);
+
+        world.Scenes.LoadScene("arena");
+        world.Step(1f / 60);
+        Assert.Equal("arena", world.Scenes.ActiveSceneName);
+        Assert.NotNull(world.Scenes.LoadFailure);
+
+        world.Scenes.ClearLoadFailure();
+        Assert.Null(world.Scenes.LoadFailure);
     }
 }

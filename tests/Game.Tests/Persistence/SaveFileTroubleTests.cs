@@ -38,7 +38,8 @@ public sealed class SaveFileTroubleTests : GameTest
         Assert.Equal(before, File.ReadAllText(SavePath));
         Assert.Empty(DamagedCopies());
         Assert.Single(Lines(LogLevel.Error));
-        Assert.StartsWith(UserPreferences.NoticePrefix + "the save file '" + SavePath + "' can't be read", World.Log.NoticeText, StringComparison.Ordinal);
+        Assert.StartsWith(UserPreferences.NoticePrefix + "the save file can't be read (", World.Log.NoticeText, StringComparison.Ordinal);
+        Assert.Contains(SavePath, World.Log.NoticeText, StringComparison.Ordinal);
 
         // Once the file reads again, saves go ahead and the notice goes.
         prefs.Load();
@@ -83,6 +84,8 @@ public sealed class SaveFileTroubleTests : GameTest
         Assert.DoesNotContain(Lines(LogLevel.Info), e => e.Message == "User Preferences not exists");
         Assert.Single(Lines(LogLevel.Error), e => e.Message.Contains("couldn't be loaded", StringComparison.Ordinal));
         Assert.False(prefs.SavesHeldBack);
+        // Only a regular file has content worth keeping; the oversized one is copied aside whole.
+        Assert.Equal(what == "2 MiB of text" ? 1 : 0, DamagedCopies().Length);
     }
 
     [Fact]
