@@ -202,9 +202,10 @@ internal sealed class DesktopOptions
         }
         if (o.SoakMinutes > 0 && (o.Bench || o.Record is not null || o.Replay is not null || o.Screenshot is not null || fixedStart.Exists(f => f != "--seed")))
         {
-            error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir and --headless.";
+            error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir, --content and --headless.";
             return null;
         }
+        if (o.SoakMinutes > 0) o.Headless = true;
         if (o.Record is not null && o.Replay is not null)
         {
             error = "--record and --replay can't be used together.";
