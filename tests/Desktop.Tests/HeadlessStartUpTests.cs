@@ -26,11 +26,12 @@ public sealed class HeadlessStartUpTests : IDisposable
 
         Assert.Contains("scene: level-01  frames: 120", run.Output, StringComparison.Ordinal);
         Assert.Contains("User Preferences not exists", run.Output, StringComparison.Ordinal);
-        // The rifles and the wallet ask for their upgrade levels, which enter the record at level 0 and are saved.
+        // The rifles (the soldiers' and the enemy shooters') and the wallet ask for their upgrade levels, which enter the
+        // record at level 0 and are saved.
         using var saved = JsonDocument.Parse(DES.DecryptFromBase64(File.ReadAllText(SavePath), UserPreferences.DESKey));
         var root = saved.RootElement;
         Assert.Equal((0, 0), (root.GetProperty("level").GetInt32(), root.GetProperty("safeMoney").GetInt32()));
-        Assert.Equal(["income", "soldierRifle"],
+        Assert.Equal(["enemyRifle", "income", "soldierRifle"],
             root.GetProperty("upgradeData").EnumerateArray().Select(u => u.GetProperty("upgradeID").GetString()).Order());
     }
 

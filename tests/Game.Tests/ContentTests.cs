@@ -53,10 +53,11 @@ public sealed class ContentTests : GameTest
 
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
         Assert.Contains(Lines(LogLevel.Info), e => e.Message == "User Preferences not exists");
-        // The rifles ask for their upgrade level and the wallet for the coin value: each key enters the record at level 0.
+        // The rifles (the soldiers' and the enemy shooters') ask for their upgrade level and the wallet for the coin
+        // value: each key enters the record at level 0.
         var saved = ReadSave(SavePath);
         Assert.Equal((0, 0, 0), (saved.level, saved.safeMoney, saved.levelCompleted));
-        Assert.Equal([("income", 0), ("soldierRifle", 0)], saved.upgradeData.Select(u => (u.upgradeID, u.level)).Order());
+        Assert.Equal([("enemyRifle", 0), ("income", 0), ("soldierRifle", 0)], saved.upgradeData.Select(u => (u.upgradeID, u.level)).Order());
         Assert.Empty(Lines(LogLevel.Error));
         Assert.Equal(2, DataContainer.instance!.data.Count);
     }

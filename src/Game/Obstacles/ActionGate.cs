@@ -10,7 +10,7 @@ namespace Obstacles;
 /// A gate across the track. When the player's squad centre crosses the gate's line (its z) within the gate's width,
 /// the squad's soldier count becomes <see cref="GateData.Caluclate"/> of it, once: new soldiers are spawned into the
 /// next ring spots, or the last ones of the list leave it the way a dead unit does, so the ring closes up. Gates
-/// side by side under one parent form a choice: the first one crossed uses up the others.
+/// side by side under one parent (on the same line) form a choice: the first one crossed uses up the others.
 /// </summary>
 public sealed class ActionGate : Component
 {
@@ -28,6 +28,9 @@ public sealed class ActionGate : Component
 
     /// <summary>Raised when the gate applies its rule.</summary>
     public DesignerEvent onPass = new();
+
+    /// <summary>Gates under one parent whose lines are closer than this (in z) are one choice.</summary>
+    private const float SameLine = 0.5f;
 
     private bool _passed;
     private bool _hasLast;
@@ -53,14 +56,17 @@ public sealed class ActionGate : Component
         onPass.Invoke();
     }
 
-    /// <summary>Marks this gate and every gate standing beside it under the same parent as passed.</summary>
+    /// <summary>Marks this gate and every gate beside it (under the same parent, on the same line) as passed.</summary>
     private void UseUpChoice()
     {
         _passed = true;
         if (Transform.Parent is not { } parent) return;
+        var z = Transform.Position.Z;
         for (var i = 0; i < parent.ChildCount; i++)
         {
-            if (parent.GetChild(i).SceneObject.GetComponent<ActionGate>() is { } other) other._passed = true;
+            var sibling = parent.GetChild(i);
+            // Gates further along that a level groups under the same object are choices of their own.
+            if (sibling.SceneObject.GetComponent<ActionGate>() is { } other && MathF.Abs(sibling.Position.Z - z) < SameLine) other._passed = true;
         }
     }
 

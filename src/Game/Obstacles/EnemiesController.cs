@@ -27,6 +27,7 @@ public sealed class EnemiesController : Component
     public float rotateSpeed = 20f;
 
     private readonly Collider[] _found = new Collider[16];
+    private readonly Stack<UnitAttackRoutine> _idleRoutines = new();
     private BaseSpawner? _spawner;
     private PlayerController? _target;
     private bool _updateRotation = true;
@@ -82,17 +83,52 @@ public sealed class EnemiesController : Component
         var units = _spawner.SpawnedUnits;
         for (var i = 0; i < units.Count; i++)
         {
-            if (attack) StartRoutine(UnitAttack(units[i], Rand.Range(unitsAttackDelayRange.X, unitsAttackDelayRange.Y)));
+            if (attack) StartRoutine(RentRoutine().Begin(units[i], Rand.Range(unitsAttackDelayRange.X, unitsAttackDelayRange.Y)));
             else units[i].unitAnimator?.Attack(false);
         }
     }
 
-    private IEnumerator UnitAttack(BaseUnit unit, float delay)
+    private UnitAttackRoutine RentRoutine() => _idleRoutines.Count > 0 ? _idleRoutines.Pop() : new UnitAttackRoutine(this);
+
+    /// <summary>The end of a unit's delayed attack order.</summary>
+    private void UnitAttack(BaseUnit unit)
     {
-        yield return Wait.Seconds(delay);
         // A unit that was killed or removed while it waited does not attack any more.
-        if (unit.IsDestroyed || unit.isDead) yield break;
+        if (unit.IsDestroyed || unit.isDead) return;
         if (_attack) unit.Attack();
         unit.unitAnimator?.Attack(_attack);
+    }
+
+    /// <summary>
+    /// One unit's delayed attack, written out as a reusable enumerator: every search that finds a target starts one
+    /// per unit, and an iterator (with a wait of its own for each random delay) would allocate every time. It waits
+    /// frame by frame until its delay has passed in game time, then goes back to the controller's pool.
+    /// </summary>
+    private sealed class UnitAttackRoutine(EnemiesController owner) : IEnumerator
+    {
+        private BaseUnit? _unit;
+        private float _due;
+
+        public object? Current => Wait.Frame;
+
+        public UnitAttackRoutine Begin(BaseUnit unit, float delay)
+        {
+            _unit = unit;
+            _due = owner.World.Clock.Time + delay;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_unit is null) return false;
+            if (owner.World.Clock.Time < _due) return true;
+            var unit = _unit;
+            _unit = null;
+            owner._idleRoutines.Push(this);
+            owner.UnitAttack(unit);
+            return false;
+        }
+
+        public void Reset() => _unit = null;
     }
 }

@@ -131,6 +131,19 @@ public sealed class ActionGateTests : GameTest
         Assert.Equal(applied.Count == 1, left.passed && right.passed);
     }
 
+    [Fact]
+    public void Gates_grouped_under_one_object_further_along_the_track_are_choices_of_their_own()
+    {
+        var squad = RunningSquad(4);
+        var group = new SceneObject("Gates").Transform;
+        Gate(GateType.Addition, 2, z: 4, parent: group);
+        Gate(GateType.Multiplication, 2, z: 9, parent: group);
+
+        StepSeconds(1.5f);
+
+        Assert.Equal(12, Units(squad).Count);
+    }
+
     [Theory]
     [InlineData(GateType.Multiplication, 3, "×3", true)]
     [InlineData(GateType.Addition, 10, "+10", true)]

@@ -155,6 +155,23 @@ public sealed class ObstaclesOnContentTests : GameTest
     }
 
     [Theory]
+    [InlineData("templates/hazards/spikes")]
+    [InlineData("templates/hazards/damage-zone")]
+    public void A_hazard_on_the_track_hurts_the_soldiers_that_run_over_it(string template)
+    {
+        var squad = Squad(7, new Vector3(0, 1, 0), run: true, shoot: false);
+        Place(template, new Vector3(0, 0, 8));
+        StepFrames(2);
+        var soldiers = Units(squad).ToList();
+
+        while (squad.Transform.Position.Z < 14) StepFrames(1);
+
+        var hurt = soldiers.Count(u => u.damageTaker!.health < u.damageTaker.starthealth);
+        Assert.True(hurt >= 3, $"only {hurt} of {soldiers.Count} soldiers were hurt");
+        Assert.Equal(0, _deaths);
+    }
+
+    [Theory]
     [InlineData(GateType.Multiplication, 3, 5, 15)]
     [InlineData(GateType.Subtraction, 5, 3, 1)]
     public void A_gate_template_changes_the_running_squad(GateType type, int amount, int start, int expected)
