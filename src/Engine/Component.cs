@@ -109,6 +109,16 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Back to the state of a component just made for a clone (a recycled clone's next life); the moments run again.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        _enableRan = false;
+        Created = false;
+        Started = false;
+        IsDestroyed = false;
+    }
+
     /// <summary>
     /// Runs the creation moment, then the enable moment if the component is on. An object that an earlier moment
     /// of the same pass switched off gets neither; they run when it is switched on again.
