@@ -55,6 +55,9 @@ public abstract class Component
     public bool IsDestroyed { get; private set; }
 
     internal bool Created { get; private set; }
+
+    /// <summary>True for a component that a clone's copy made (or refilled): its lists, records and events are its own.</summary>
+    internal bool MadeByCopy { get; set; }
     internal bool Started { get; set; }
     internal ComponentMoments.Flags Moments { get; }
 

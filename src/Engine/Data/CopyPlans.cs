@@ -7,22 +7,24 @@ using System.Reflection.Emit;
 namespace Engine.Data;
 
 /// <summary>How to make and fill a copy of one type: compiled once per type, then called for every clone.</summary>
-internal sealed class CopyPlan(Func<object> create, Action<object, object, CopyMap> copy, Action<object> resetOthers, Func<string?> findReuseBlocker)
+internal sealed class CopyPlan(Func<object> create, Action<object, object, CopyMap> copy, Func<(Action<object> Reset, string? Blocker)> buildReuse)
 {
-    private readonly Lazy<string?> _reuseBlocker = new(findReuseBlocker);
+    // Worked out on first use, from one instance fresh from the constructor: only recycled clones need it.
+    private readonly Lazy<(Action<object> Reset, string? Blocker)> _reuse = new(buildReuse);
 
     internal Func<object> Create { get; } = create;
 
     internal Action<object, object, CopyMap> Copy { get; } = copy;
 
-    /// <summary>Puts the fields a copy leaves alone (caches, callbacks, interface-typed fields) back to their default.</summary>
-    internal Action<object> ResetOthers { get; } = resetOthers;
+    /// <summary>Puts the fields a copy leaves alone (caches, callbacks, interface-typed fields) back to what the constructor gives them.</summary>
+    internal Action<object> ResetOthers => _reuse.Value.Reset;
 
     /// <summary>
-    /// Null when an instance can be filled again in place of a new one: every field a copy leaves alone starts at its
-    /// default, so resetting it gives what the constructor gives. Otherwise the first field that doesn't ("Type.field").
+    /// Null when an instance can be filled again in place of a new one: every field a copy leaves alone starts as
+    /// null or as a plain value, so <see cref="ResetOthers"/> gives what the constructor gives. Otherwise the first
+    /// field that the constructor sets to an object of its own ("Type.field").
     /// </summary>
-    internal string? ReuseBlocker => _reuseBlocker.Value;
+    internal string? ReuseBlocker => _reuse.Value.Blocker;
 
     internal bool Refillable => ReuseBlocker is null;
 }
@@ -99,14 +101,31 @@ internal static class CopyPlans
         }
         body.Add(Expression.Empty());
         var copy = Expression.Lambda<Action<object, object, CopyMap>>(Expression.Block([src, dst], body), so, dobj, m).Compile();
-        return new CopyPlan(create, copy, BuildReset(type, stopAt), () => FindReuseBlocker(type, stopAt, create));
+        return new CopyPlan(create, copy, () => BuildReuse(type, stopAt, create));
     }
 
     /// <summary>True for a field that a copy does not fill from the original, or fills from the new instance's constructor value.</summary>
     private static bool LeftToConstructor(FieldInfo f) => !IsDataKind(f.FieldType) || f.FieldType.IsInterface || f.FieldType == typeof(object);
 
-    private static Action<object> BuildReset(Type type, Type stopAt)
+    /// <summary>
+    /// Looks at one instance fresh from the constructor. Each field a copy leaves alone is reset to what it holds
+    /// there: a value type to that value, a reference to null. A reference the constructor sets (a dictionary made
+    /// in a field initialiser) can't be given anew without a new instance: that field blocks reuse.
+    /// </summary>
+    private static (Action<object> Reset, string? Blocker) BuildReuse(Type type, Type stopAt, Func<object> create)
     {
+        object probe;
+        try
+        {
+            probe = create();
+        }
+#pragma warning disable CA1031 // a constructor that can't run outside a scene only rules out reuse
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return (static _ => { }, $"{type.Name}() ({e.GetType().Name})");
+        }
+        string? blocker = null;
         var o = Expression.Parameter(typeof(object), "o");
         var t = Expression.Variable(type, "t");
         var body = new List<Expression> { Expression.Assign(t, Expression.Convert(o, type)) };
@@ -114,40 +133,16 @@ internal static class CopyPlans
         {
             foreach (var f in c.GetFields(Declared))
             {
-                if (f.IsLiteral || f.IsInitOnly || !LeftToConstructor(f)) continue;
-                body.Add(Expression.Assign(Expression.Field(t, f), Expression.Default(f.FieldType)));
+                if (f.IsLiteral || !LeftToConstructor(f)) continue;
+                var value = f.GetValue(probe);
+                if (!f.FieldType.IsValueType && value is not null) blocker ??= $"{type.Name}.{f.Name}";
+                if (f.IsInitOnly) continue;
+                var fresh = f.FieldType.IsValueType ? Expression.Constant(value, f.FieldType) : (Expression)Expression.Default(f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(t, f), fresh));
             }
         }
         body.Add(Expression.Empty());
-        return Expression.Lambda<Action<object>>(Expression.Block([t], body), o).Compile();
-    }
-
-    /// <summary>Looks at one instance fresh from the constructor: which field a copy leaves alone does it set?</summary>
-    private static string? FindReuseBlocker(Type type, Type stopAt, Func<object> create)
-    {
-        object probe;
-        try
-        {
-            probe = create();
-        }
-#pragma warning disable CA1031 // a constructor that can't run outside a scene only rules out refilling
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            return $"{type.Name}() ({e.GetType().Name})";
-        }
-        for (var c = type; c is not null && c != stopAt && c != typeof(object); c = c.BaseType)
-        {
-            foreach (var f in c.GetFields(Declared))
-            {
-                if (f.IsLiteral || !LeftToConstructor(f)) continue;
-                var value = f.GetValue(probe);
-                if (value is null) continue;
-                if (f.FieldType.IsValueType && value.Equals(Activator.CreateInstance(f.FieldType))) continue;
-                return $"{type.Name}.{f.Name}";
-            }
-        }
-        return null;
+        return (Expression.Lambda<Action<object>>(Expression.Block([t], body), o).Compile(), blocker);
     }
 
     /// <summary>

@@ -139,6 +139,7 @@ internal static class TreeCopier
             if (c.IsDestroyed) continue;
             var plan = CopyPlans.ForComponent(c.GetType());
             var cc = (Component)plan.Create();
+            cc.MadeByCopy = true;
             cc.Enabled = c.Enabled;
             copy.AddComponent(cc);
             map.Add(c, cc);

@@ -53,7 +53,8 @@ internal static class RecycleContent
           "components": [
             { "type": "Shot", "speed": 5, "hits": [1, 2], "spread": [0.5, 1.5], "stats": { "damage": 3, "levels": [4] },
               "onHit": [ { "target": "Spark", "call": "Spark.Flash" } ], "spark": { "ref": "Spark" }, "aim": { "ref": "Spark" } },
-            { "type": "SphereCollider", "Radius": 0.5 }
+            { "type": "SphereCollider", "Radius": 0.5 },
+            { "type": "MeshRenderer", "Mesh": "Sphere", "Materials": [ { "Color": "#FF0000" } ] }
           ],
           "children": [
             { "name": "Spark", "active": false, "position": [0, 1, 0], "components": [ { "type": "Spark" } ] },
@@ -74,6 +75,8 @@ internal static class RecycleContent
                   $"levels=[{string.Join(",", shot.stats.levels)}] moments={shot.created}/{shot.enabled}/{shot.started} callback={shot.codeCallback is not null}");
         lines.Add($"onHit calls={calls.Count} callbacks={shot.onHit.CallbackCount} target={PathOf(root, calls[0].Target)}");
         lines.Add($"spark={PathOf(root, shot.spark)} aim={PathOf(root, shot.aim)}");
+        var renderer = root.GetComponent<Engine.Rendering.MeshRenderer>();
+        if (renderer is not null) lines.Add($"materials={string.Join(",", renderer.Materials.Select(m => m.Color))}");
         return string.Join("\n", lines);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Tweens;
 
 namespace Engine.Tests.Data;
@@ -40,6 +41,8 @@ public sealed class TemplateRecycleTests
         Assert.NotSame(model.stats, own.stats);
         Assert.NotSame(model.hits, own.hits);
         Assert.NotSame(model.spread, own.spread);
+        var materials = new[] { template.Root, again, fresh }.Select(o => o.GetComponent<MeshRenderer>()!.Materials[0]).ToList();
+        Assert.Equal(3, materials.Distinct().Count());
 
         // The old life's routine, tween and delayed destruction are gone; the designer event calls its own spark.
         for (var i = 0; i < 200; i++) world.Step(Frame);
@@ -73,6 +76,7 @@ public sealed class TemplateRecycleTests
         clone.Name = "Renamed";
         clone.Layer = 9;
         clone.Transform.LocalScale = new Vector3(2);
+        clone.GetComponent<MeshRenderer>()!.Materials[0].Color = Color.White;
         shot.StartRoutine(shot.Tick());
         clone.Transform.TweenPosition(new Vector3(50, 0, 0), 10f);
         Tween.Float(0, 1, 10f, v => shot.speed = v).SetLink(clone);
