@@ -166,7 +166,7 @@ internal sealed class CopyMap
         return Keep(copy);
     }
 
-    private T[] StartArray<T>(int length) => Keep(Take<T[]>() is { } kept && kept.Length == length ? kept : new T[length]);
+    private T[] StartArray<T>(int length) => Keep(Take<T[]>() is { } kept && kept.Length == length ? kept : length == 0 ? [] : new T[length]);
 
     /// <summary>The part kept at this point of the copy by an earlier life of it, if it is of the kind wanted.</summary>
     private T? Take<T>() where T : class => _reusing && _partIndex < _parts!.Count ? _parts[_partIndex] as T : null;

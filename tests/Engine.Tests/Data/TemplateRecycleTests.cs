@@ -82,11 +82,15 @@ public sealed class TemplateRecycleTests
         Tween.Float(0, 1, 10f, v => shot.speed = v).SetLink(clone);
     }
 
-    /// <summary>(Colliders are left out: the physics library makes a new body for a collider each time one comes into the world.)</summary>
+    /// <summary>
+    /// A particle effect emits into its buffer all along. (Colliders are left out: the physics library makes a new
+    /// body for a collider each time one comes into the world.)
+    /// </summary>
     [Fact]
     public void A_steady_stream_of_clones_and_destructions_allocates_nothing()
     {
-        using var content = RigContent.Create(("templates/shot.json", RecycleContent.Shot.Replace("""{ "type": "SphereCollider", "Radius": 0.5 }""", """{ "type": "Spark" }""", StringComparison.Ordinal)));
+        const string effect = """{ "type": "ParticleEffect", "Looping": true, "Rate": 200, "MaxParticles": 32 }""";
+        using var content = RigContent.Create(("templates/shot.json", RecycleContent.Shot.Replace("""{ "type": "SphereCollider", "Radius": 0.5 }""", effect, StringComparison.Ordinal)));
         var world = content.World;
         var template = Template.Load("templates/shot");
         var live = new Queue<SceneObject>();
@@ -106,6 +110,11 @@ public sealed class TemplateRecycleTests
         Assert.Equal(0, allocated);
         Assert.InRange(template.KeptCloneCount, 1, 16);
         Assert.All(live, c => Assert.True(c.ReuseCount > 10));
+        // Each live clone's effect is in the world's list once, and emits.
+        var effects = world.Particles.Effects.ToArray().Where(e => !e.IsDestroyed).ToList();
+        Assert.Equal(live.Count, effects.Distinct().Count());
+        Assert.Equal(live.Select(c => c.GetComponent<Engine.Particles.ParticleEffect>()!).ToHashSet(), effects.ToHashSet());
+        Assert.All(effects, e => Assert.True(e.ParticleCount > 0));
     }
 
     [Fact]
