@@ -55,6 +55,9 @@ public abstract class Component
     public bool IsDestroyed { get; private set; }
 
     internal bool Created { get; private set; }
+
+    /// <summary>True for a component that a clone's copy made (or refilled): its lists, records and events are its own.</summary>
+    internal bool MadeByCopy { get; set; }
     internal bool Started { get; set; }
     internal ComponentMoments.Flags Moments { get; }
 
@@ -108,6 +111,16 @@ public abstract class Component
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Back to the state of a component just made for a clone (a recycled clone's next life); the moments run again.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        _enableRan = false;
+        Created = false;
+        Started = false;
+        IsDestroyed = false;
+    }
 
     /// <summary>
     /// Runs the creation moment, then the enable moment if the component is on. An object that an earlier moment

@@ -59,7 +59,19 @@ public sealed class DesignerCall
 
     public string Method => TypeName is null ? MethodName : TypeName + "." + MethodName;
 
-    internal DesignerCall CopyWithTarget(object? target) => new(target, Method, Argument);
+    private DesignerCall(DesignerCall source, object? target)
+    {
+        Target = target;
+        TypeName = source.TypeName;
+        MethodName = source.MethodName;
+        Argument = source.Argument;
+    }
+
+    internal DesignerCall CopyWithTarget(object? target) => new(this, target);
+
+    /// <summary>True when this call names the same method and argument as <paramref name="other"/> (a copy of it).</summary>
+    internal bool SameCallAs(DesignerCall other) =>
+        ReferenceEquals(TypeName, other.TypeName) && ReferenceEquals(MethodName, other.MethodName) && Argument == other.Argument;
 
     internal void Raise()
     {
@@ -199,11 +211,10 @@ public sealed class DesignerEvent
         for (var i = 0; i < callbacks.Length; i++) callbacks[i]();
     }
 
-    /// <summary>A copy for a cloned component: designer calls re-pointed through <paramref name="map"/>, no code callbacks.</summary>
-    internal DesignerEvent CloneWith(Func<object?, object?> map)
+    /// <summary>Empties the event for a clone to fill with its own designer calls; code callbacks are dropped.</summary>
+    internal void ClearForCopy()
     {
-        var copy = new DesignerEvent();
-        foreach (var c in _calls) copy._calls.Add(c.CopyWithTarget(map(c.Target)));
-        return copy;
+        _calls.Clear();
+        _callbacks = [];
     }
 }

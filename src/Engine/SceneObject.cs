@@ -6,7 +6,7 @@ namespace Engine;
 /// An entity of a scene: a name, a transform with a parent and children, an active flag, a physics layer 0–31 and
 /// a list of components. A new scene object belongs to the active scene of the current world.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private readonly List<Component> _components = new(4);
     private int _layer;
@@ -390,5 +390,6 @@ public sealed class SceneObject
         {
             _inPass = wasInPass;
         }
+        OfferForReuse();
     }
 }

@@ -57,6 +57,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startCarry = new(64);
     private readonly List<PendingDestroy> _pendingDestroys = new(32);
+    private readonly List<(SceneObject Root, long Frame)> _reuseQueue = new(32);
     private ContentLibrary? _content;
 
     public World(WorldOptions? options = null)
@@ -184,7 +185,24 @@ public sealed partial class World : IDisposable
     internal void ScheduleDestroy(object target, float delay)
     {
         var due = Clock.TimeAsDouble + (delay > 0 ? delay : 0);
-        _pendingDestroys.Add(new PendingDestroy(target, due));
+        // A recycled clone may be destroyed early and live again before a later destruction falls due: that one
+        // belonged to its last life.
+        var life = target switch
+        {
+            SceneObject o => o.ReuseCount,
+            Component c => c.SceneObject.ReuseCount,
+            _ => 0,
+        };
+        _pendingDestroys.Add(new PendingDestroy(target, due, life));
+    }
+
+    /// <summary>
+    /// A destroyed clone of a recycling template: its template takes it back at the end of the next frame, when every
+    /// service has let go of its components (they drop destroyed ones during a frame, not at once).
+    /// </summary>
+    internal void QueueForReuse(SceneObject root)
+    {
+        if (!IsDisposed) _reuseQueue.Add((root, FrameCount));
     }
 
     /// <summary>Runs an action on a component, logging instead of throwing when the world catches exceptions.</summary>
@@ -226,5 +244,5 @@ public sealed partial class World : IDisposable
         }
     }
 
-    private readonly record struct PendingDestroy(object Target, double Due);
+    private readonly record struct PendingDestroy(object Target, double Due, int Life);
 }

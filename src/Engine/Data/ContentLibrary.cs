@@ -177,10 +177,10 @@ public sealed class ContentLibrary
             try
             {
                 using var doc = Parse(file);
-                var reader = new ObjectReader(this, file);
+                var reader = new ObjectReader(this, file, templateFile: true);
                 var root = reader.Create(doc.RootElement, null, "", ObjectReader.LastSegment(key));
                 reader.Complete();
-                var template = new Template(key, root);
+                var template = new Template(key, root) { Recycle = ReadRecycle(doc.RootElement, file, root.Name) };
                 _templates[key] = template;
                 _addedInThisLoad.Add("t:" + key);
                 return template;
@@ -190,6 +190,15 @@ public sealed class ContentLibrary
                 _templatesLoading.Remove(key);
             }
         });
+    }
+
+    /// <summary>The root entry's "recycle" (false when left out).</summary>
+    private bool ReadRecycle(JsonElement entry, string file, string rootName)
+    {
+        if (!entry.TryGetProperty("recycle", out var value)) return false;
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        var ctx = new ReadContext(this, file) { ObjectPath = rootName, Field = "recycle" };
+        throw ctx.Fail($"expected true or false, found {ReadContext.KindOf(value)}");
     }
 
     private T Transaction<T>(string file, Func<T> load) => Transaction(file, null, load);

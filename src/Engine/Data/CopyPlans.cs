@@ -7,11 +7,26 @@ using System.Reflection.Emit;
 namespace Engine.Data;
 
 /// <summary>How to make and fill a copy of one type: compiled once per type, then called for every clone.</summary>
-internal sealed class CopyPlan(Func<object> create, Action<object, object, CopyMap> copy)
+internal sealed class CopyPlan(Func<object> create, Action<object, object, CopyMap> copy, Func<(Action<object> Reset, string? Blocker)> buildReuse)
 {
+    // Worked out on first use, from one instance fresh from the constructor: only recycled clones need it.
+    private readonly Lazy<(Action<object> Reset, string? Blocker)> _reuse = new(buildReuse);
+
     internal Func<object> Create { get; } = create;
 
     internal Action<object, object, CopyMap> Copy { get; } = copy;
+
+    /// <summary>Puts the fields a copy leaves alone (caches, callbacks, interface-typed fields) back to what the constructor gives them.</summary>
+    internal Action<object> ResetOthers => _reuse.Value.Reset;
+
+    /// <summary>
+    /// Null when an instance can be filled again in place of a new one: every field a copy leaves alone starts as
+    /// null or as a plain value, so <see cref="ResetOthers"/> gives what the constructor gives. Otherwise the first
+    /// field that the constructor sets to an object of its own ("Type.field").
+    /// </summary>
+    internal string? ReuseBlocker => _reuse.Value.Blocker;
+
+    internal bool Refillable => ReuseBlocker is null;
 }
 
 /// <summary>
@@ -86,7 +101,48 @@ internal static class CopyPlans
         }
         body.Add(Expression.Empty());
         var copy = Expression.Lambda<Action<object, object, CopyMap>>(Expression.Block([src, dst], body), so, dobj, m).Compile();
-        return new CopyPlan(create, copy);
+        return new CopyPlan(create, copy, () => BuildReuse(type, stopAt, create));
+    }
+
+    /// <summary>True for a field that a copy does not fill from the original, or fills from the new instance's constructor value.</summary>
+    private static bool LeftToConstructor(FieldInfo f) => !IsDataKind(f.FieldType) || f.FieldType.IsInterface || f.FieldType == typeof(object);
+
+    /// <summary>
+    /// Looks at one instance fresh from the constructor. Each field a copy leaves alone is reset to what it holds
+    /// there: a value type to that value, a reference to null. A reference the constructor sets (a dictionary made
+    /// in a field initialiser) can't be given anew without a new instance: that field blocks reuse.
+    /// </summary>
+    private static (Action<object> Reset, string? Blocker) BuildReuse(Type type, Type stopAt, Func<object> create)
+    {
+        object probe;
+        try
+        {
+            probe = create();
+        }
+#pragma warning disable CA1031 // a constructor that can't run outside a scene only rules out reuse
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return (static _ => { }, $"{type.Name}() ({e.GetType().Name})");
+        }
+        string? blocker = null;
+        var o = Expression.Parameter(typeof(object), "o");
+        var t = Expression.Variable(type, "t");
+        var body = new List<Expression> { Expression.Assign(t, Expression.Convert(o, type)) };
+        for (var c = type; c is not null && c != stopAt && c != typeof(object); c = c.BaseType)
+        {
+            foreach (var f in c.GetFields(Declared))
+            {
+                if (f.IsLiteral || !LeftToConstructor(f)) continue;
+                var value = f.GetValue(probe);
+                if (!f.FieldType.IsValueType && value is not null) blocker ??= $"{type.Name}.{f.Name}";
+                if (f.IsInitOnly) continue;
+                var fresh = f.FieldType.IsValueType ? Expression.Constant(value, f.FieldType) : (Expression)Expression.Default(f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(t, f), fresh));
+            }
+        }
+        body.Add(Expression.Empty());
+        return (Expression.Lambda<Action<object>>(Expression.Block([t], body), o).Compile(), blocker);
     }
 
     /// <summary>
@@ -181,9 +237,9 @@ internal static class CopyPlans
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsDataKind(t.GetGenericArguments()[0]);
         if (!ValueReader.IsRecord(t)) return false;
         // A record of the game's that also holds other kinds (a cache, a lookup) is still designer data: its data
-        // fields are copied and the rest start fresh. The engine's own classes that hold more than data are its
-        // working parts and services, which clones never copy.
-        return !HasOtherFields(t) || (t.Assembly != typeof(CopyPlans).Assembly && !typeof(Exception).IsAssignableFrom(t));
+        // fields are copied and the rest start fresh. Classes of the engine and of libraries that hold more than
+        // data are working parts and services, which clones never copy.
+        return !HasOtherFields(t) || (TypeRegistry.IsGameAssembly(t.Assembly) && !typeof(Exception).IsAssignableFrom(t));
     }
 
     /// <summary>True when a record has a field of a kind that is not designer data.</summary>

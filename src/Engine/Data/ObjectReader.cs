@@ -14,13 +14,19 @@ internal sealed class ObjectReader
     private static readonly string[] ObjectKeys = ["name", "id", "layer", "active", "position", "rotation", "scale", "components", "children"];
     private static readonly string[] InstanceKeys = ["template", "name", "id", "layer", "active", "position", "rotation", "scale", "set"];
 
+    // The root entry of a template file may also say whether the template recycles its clones.
+    private static readonly string[] TemplateRootKeys = [.. ObjectKeys, "recycle"];
+    private static readonly string[] TemplateRootInstanceKeys = [.. InstanceKeys, "recycle"];
+
     private readonly ReadContext _ctx;
     private readonly World _world;
     private readonly List<PendingComponent> _components = [];
     private readonly List<PendingOverrides> _overrides = [];
+    private readonly bool _templateFile;
 
-    internal ObjectReader(ContentLibrary library, string file)
+    internal ObjectReader(ContentLibrary library, string file, bool templateFile = false)
     {
+        _templateFile = templateFile;
         _world = library.World;
         _ctx = new ReadContext(library, file) { Ids = new Dictionary<string, SceneObject>(StringComparer.Ordinal) };
     }
@@ -46,7 +52,8 @@ internal sealed class ObjectReader
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         _ctx.ObjectPath = path;
         _ctx.Field = null;
-        CheckKeys(entry, isInstance ? InstanceKeys : ObjectKeys, isInstance);
+        var templateRoot = _templateFile && parent is null && parentPath.Length == 0;
+        CheckKeys(entry, isInstance ? templateRoot ? TemplateRootInstanceKeys : InstanceKeys : templateRoot ? TemplateRootKeys : ObjectKeys, isInstance);
 
         SceneObject obj;
         if (isInstance)

@@ -28,6 +28,14 @@ public static class TypeRegistry
         }
     }
 
+    /// <summary>True for the game's assembly and those registered besides the engine's: where designer records come from.</summary>
+    internal static bool IsGameAssembly(Assembly assembly)
+    {
+        if (assembly.GetName().Name == GameAssemblyName) return true;
+        if (assembly == typeof(TypeRegistry).Assembly) return false;
+        lock (Gate) return Assemblies.Contains(assembly);
+    }
+
     /// <summary>The one type called <paramref name="name"/> that is assignable to <paramref name="baseType"/>.</summary>
     /// <param name="error">Why there is none: unknown, ambiguous, or not of the wanted kind.</param>
     /// <param name="concreteOnly">Skip abstract classes and interfaces (types that are to be created).</param>

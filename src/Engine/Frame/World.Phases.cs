@@ -69,12 +69,25 @@ public sealed partial class World
                 _pendingDestroys[i] = default;
                 switch (p.Target)
                 {
-                    case SceneObject o: o.DestroyNow(); break;
-                    case Component c: c.DestroyNow(); break;
+                    case SceneObject o when o.ReuseCount == p.Life: o.DestroyNow(); break;
+                    case Component c when c.SceneObject.ReuseCount == p.Life: c.DestroyNow(); break;
                 }
             }
             _pendingDestroys.RemoveAll(static p => p.Target is null);
         }
         _components.DropDestroyed();
+        if (_reuseQueue.Count > 0) ReleaseForReuse();
+    }
+
+    private void ReleaseForReuse()
+    {
+        var kept = 0;
+        for (var i = 0; i < _reuseQueue.Count; i++)
+        {
+            var entry = _reuseQueue[i];
+            if (entry.Frame >= FrameCount) _reuseQueue[kept++] = entry;
+            else entry.Root.RecycledFrom!.TakeBack(entry.Root);
+        }
+        _reuseQueue.RemoveRange(kept, _reuseQueue.Count - kept);
     }
 }

@@ -103,7 +103,13 @@ public sealed class ParticleEffect : Component
         if (PlayOnCreate) Play();
     }
 
-    protected internal override void OnDestroy() => World.Particles.MarkRemoved();
+    protected internal override void OnDestroy()
+    {
+        World.Particles.MarkRemoved();
+        World.Particles.ReturnBuffer(_particles);
+        _particles = [];
+        _count = 0;
+    }
 
     internal void Simulate(float dt)
     {
@@ -181,9 +187,10 @@ public sealed class ParticleEffect : Component
     {
         var max = Math.Max(1, MaxParticles);
         if (_particles.Length == max) return;
-        var next = new Particle[max];
+        var next = World.Particles.RentBuffer(max);
         _count = Math.Min(_count, max);
         Array.Copy(_particles, next, _count);
+        World.Particles.ReturnBuffer(_particles);
         _particles = next;
     }
 

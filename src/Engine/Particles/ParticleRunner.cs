@@ -6,6 +6,10 @@ public sealed class ParticleRunner
     private readonly World _world;
     private readonly ComponentRoster<ParticleEffect> _effects = new(64);
 
+    // Particle buffers of destroyed effects, by length, for the next effects: a stream of hit effects allocates none.
+    private readonly Dictionary<int, Stack<Particle[]>> _spareBuffers = [];
+    private const int MaxSpareBuffersPerLength = 256;
+
     internal ParticleRunner(World world) => _world = world;
 
     internal World Owner => _world;
@@ -30,6 +34,16 @@ public sealed class ParticleRunner
     internal void Register(ParticleEffect effect) => _effects.Add(effect);
 
     internal void MarkRemoved() => _effects.MarkDestroyed();
+
+    internal Particle[] RentBuffer(int length) =>
+        _spareBuffers.TryGetValue(length, out var spare) && spare.TryPop(out var buffer) ? buffer : new Particle[length];
+
+    internal void ReturnBuffer(Particle[] buffer)
+    {
+        if (buffer.Length == 0) return;
+        if (!_spareBuffers.TryGetValue(buffer.Length, out var spare)) _spareBuffers[buffer.Length] = spare = new Stack<Particle[]>();
+        if (spare.Count < MaxSpareBuffersPerLength) spare.Push(buffer);
+    }
 
     internal void Advance(float deltaTime)
     {

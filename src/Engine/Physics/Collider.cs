@@ -86,6 +86,9 @@ public abstract class Collider : Component
     /// <summary>The colliders inside this trigger, kept once the collider has been a trigger.</summary>
     internal TriggerContacts? Contacts { get; set; }
 
+    /// <summary>Serial number of the collider's last coming into the physics world (unique in the world), from its enable moment.</summary>
+    internal int EntrySerial { get; set; }
+
     /// <summary>Rotation of the shape relative to the object (capsules lying along x or z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
@@ -99,6 +102,7 @@ public abstract class Collider : Component
     {
         SceneObject.LayerChanged += OnLayerChanged;
         Layer = SceneObject.Layer;
+        EntrySerial = World.Physics.NextEntrySerial();
         World.Physics.AddCollider(this);
     }
 

@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld
         var bits = LayerBits(tree, includeTriggers);
         var queryMask = mask.Value;
         if ((bits[root] & queryMask) == 0) return 0;
+        // When the mask takes in every layer the tree holds, no subtree can be skipped for its layers.
+        var prune = (bits[root] & ~queryMask) != 0;
         var nodes = tree.Nodes;
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
@@ -62,8 +64,8 @@ public sealed partial class PhysicsWorld
             }
             var right = node.Right;
             var left = node.Left;
-            if ((bits[right] & queryMask) != 0 && Overlaps(nodes[right].ExpandedBox, min4, max4)) stack[depth++] = right;
-            if ((bits[left] & queryMask) != 0 && Overlaps(nodes[left].ExpandedBox, min4, max4)) stack[depth++] = left;
+            if ((!prune || (bits[right] & queryMask) != 0) && Overlaps(nodes[right].ExpandedBox, min4, max4)) stack[depth++] = right;
+            if ((!prune || (bits[left] & queryMask) != 0) && Overlaps(nodes[left].ExpandedBox, min4, max4)) stack[depth++] = left;
         }
         return count;
     }
@@ -126,6 +128,7 @@ public sealed partial class PhysicsWorld
         var bits = LayerBits(tree, includeTriggers);
         var queryMask = mask.Value;
         if ((bits[root] & queryMask) == 0) return false;
+        var prune = (bits[root] & ~queryMask) != 0;
         var nodes = tree.Nodes;
         var inverse = new Vector3(Inverse(unit.X), Inverse(unit.Y), Inverse(unit.Z));
         var best = maxDistance;
@@ -168,8 +171,8 @@ public sealed partial class PhysicsWorld
             var left = node.Left;
             var right = node.Right;
             // A child without a layer of the mask below it is never opened.
-            var leftEntry = (bits[left] & queryMask) != 0 ? Entry(nodes[left].ExpandedBox, origin4, inverse4, best) : float.PositiveInfinity;
-            var rightEntry = (bits[right] & queryMask) != 0 ? Entry(nodes[right].ExpandedBox, origin4, inverse4, best) : float.PositiveInfinity;
+            var leftEntry = !prune || (bits[left] & queryMask) != 0 ? Entry(nodes[left].ExpandedBox, origin4, inverse4, best) : float.PositiveInfinity;
+            var rightEntry = !prune || (bits[right] & queryMask) != 0 ? Entry(nodes[right].ExpandedBox, origin4, inverse4, best) : float.PositiveInfinity;
             // The nearer child goes on top so that it is opened first.
             if (leftEntry > rightEntry)
             {

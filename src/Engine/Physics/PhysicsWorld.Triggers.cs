@@ -93,8 +93,8 @@ public sealed partial class PhysicsWorld
                 if (!LayersCollide(trigger.Layer, other.Layer)) continue;
                 var otherShape = (RigidBodyShape)_candidates[k];
                 if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
-                if (!next.Add(other)) continue;
-                if (!contacts.Inside.Contains(other)) _pendingEnters.Add(new TriggerEnter(trigger, other));
+                if (!next.TryAdd(other, other.EntrySerial)) continue;
+                if (!contacts.Inside.TryGetValue(other, out var seen) || seen != other.EntrySerial) _pendingEnters.Add(new TriggerEnter(trigger, other));
             }
             contacts.Swap();
         }

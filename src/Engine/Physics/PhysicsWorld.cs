@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private Jitter2.World? _jitter;
     private JVector _gravity = new(0, -9.81f, 0);
     private int _nextIgnoreGroup;
+    private int _entrySerial;
 
     internal PhysicsWorld(World world)
     {
@@ -204,6 +205,9 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Link = link;
         if (c.IsTrigger) AddTrigger(c);
     }
+
+    /// <summary>A new serial number for a collider that comes into the world (rebuilding or moving it onto a body keeps its own).</summary>
+    internal int NextEntrySerial() => ++_entrySerial;
 
     internal void RemoveCollider(Collider c)
     {

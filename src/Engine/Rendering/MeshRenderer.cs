@@ -69,7 +69,9 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnCreate()
     {
-        // Clones copy the material list by reference; a unit fading into its death colour must fade alone.
+        // A unit fading into its death colour must fade alone. A clone's copy already gave it a list and materials
+        // of its own; a renderer that code set up may share them, so it takes copies.
+        if (MadeByCopy) return;
         Materials = new List<Material>(Materials);
         MakeMaterialsUnique();
     }

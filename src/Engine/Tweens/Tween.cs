@@ -57,6 +57,7 @@ public readonly struct Tween : IEquatable<Tween>
         var runner = target is Component c ? c.World.Tweens : World.Current.Tweens;
         var n = runner.Rent(TweenKind.TargetFloat);
         n.Target = target;
+        if (target is Component tc) n.TargetLife = tc.SceneObject.ReuseCount;
         n.TargetGetter = getter;
         n.TargetSetter = setter;
         n.FromCurrent = true;
@@ -83,6 +84,7 @@ public readonly struct Tween : IEquatable<Tween>
         ArgumentNullException.ThrowIfNull(transform);
         var n = transform.SceneObject.World.Tweens.Rent(kind);
         n.Transform = transform;
+        n.TransformLife = transform.SceneObject.ReuseCount;
         n.FromCurrent = true;
         n.To = to;
         n.Duration = duration;
@@ -141,14 +143,22 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Stops the tween silently once <paramref name="sceneObject"/> is destroyed.</summary>
     public Tween SetLink(SceneObject sceneObject)
     {
-        if (Live is { } n) n.LinkObject = sceneObject;
+        if (Live is { } n)
+        {
+            n.LinkObject = sceneObject;
+            n.LinkObjectLife = sceneObject.ReuseCount;
+        }
         return this;
     }
 
     /// <summary>Stops the tween silently once <paramref name="component"/> is destroyed.</summary>
     public Tween SetLink(Component component)
     {
-        if (Live is { } n) n.LinkComponent = component;
+        if (Live is { } n)
+        {
+            n.LinkComponent = component;
+            n.LinkComponentLife = component.SceneObject.ReuseCount;
+        }
         return this;
     }
 

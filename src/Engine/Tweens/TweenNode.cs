@@ -63,6 +63,13 @@ internal sealed partial class TweenNode
     internal SceneObject? LinkObject;
     internal Component? LinkComponent;
 
+    // The reuse counts of the objects above when the tween took them: a recycled clone living again is not the
+    // object the tween was made for.
+    internal int LinkObjectLife;
+    internal int LinkComponentLife;
+    internal int TransformLife;
+    internal int TargetLife;
+
     internal Action<float>? FloatSetter;
     internal object? Target;
     internal Func<object, float>? TargetGetter;
@@ -134,8 +141,10 @@ internal sealed partial class TweenNode
 
     /// <summary>True once the object the tween works on (or is linked to) has been destroyed.</summary>
     internal bool TargetGone =>
-        LinkObject is { IsDestroyed: true } || LinkComponent is { IsDestroyed: true } || Transform is { SceneObject.IsDestroyed: true }
-        || Target is Component { IsDestroyed: true };
+        Gone(LinkObject, LinkObjectLife) || (LinkComponent is { } lc && (lc.IsDestroyed || lc.SceneObject.ReuseCount != LinkComponentLife))
+        || Gone(Transform?.SceneObject, TransformLife) || (Target is Component tc && (tc.IsDestroyed || tc.SceneObject.ReuseCount != TargetLife));
+
+    private static bool Gone(SceneObject? o, int life) => o is not null && (o.IsDestroyed || o.ReuseCount != life);
 
     /// <summary>Seconds of one cycle (a sequence's cycle is its timeline).</summary>
     internal float CycleDuration => Kind == TweenKind.Sequence ? SequenceDuration : Duration;

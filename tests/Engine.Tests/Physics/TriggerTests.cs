@@ -61,6 +61,25 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void Switched_off_and_on_between_two_steps_enters_again_but_a_rebuilt_or_re_homed_collider_does_not()
+    {
+        var log = Gate(new Vector3(0, 1, 0));
+        var runner = Sphere("Runner", new Vector3(0, 1, -5), 0.5f);
+        runner.Transform.Position = new Vector3(0, 1, 0.5f);
+        Run(_world, 2);
+        var collider = runner.GetComponent<SphereCollider>()!;
+        collider.Enabled = false;
+        collider.Enabled = true;
+        Run(_world, 2);
+        Assert.Equal(["Runner", "Runner"], log.Entered);
+
+        collider.Radius = 0.4f;
+        runner.AddComponent<RigidBody>().IsKinematic = true;
+        Run(_world, 2);
+        Assert.Equal(2, log.Entered.Count);
+    }
+
+    [Fact]
     public void A_body_that_falls_through_a_trigger_enters_it_once()
     {
         var log = Gate(new Vector3(0, 3, 0));
