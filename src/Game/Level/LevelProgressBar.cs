@@ -9,10 +9,13 @@ namespace Level;
 /// </summary>
 public sealed class LevelProgressBar : Component
 {
+    /// <summary>The level's progress; the scene's first one when left empty.</summary>
     public LevelController? levelController;
 
     /// <summary>The image whose fill amount shows the progress.</summary>
     public Image? fill;
+
+    protected override void Start() => levelController ??= SceneObjects.FindFirst<LevelController>();
 
     protected override void LateUpdate()
     {
