@@ -16,6 +16,15 @@ internal static class ContentCheck
     {
         var files = content.ListFiles();
         var problems = 0;
+        // A broken template fails every file that needs it; its problem is printed once, where it is first met.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Report(string message)
+        {
+            var needed = message.IndexOf(" (needed by ", StringComparison.Ordinal);
+            if (!seen.Add(needed < 0 ? message : message[..needed])) return;
+            output.WriteLine("problem: " + message);
+            problems++;
+        }
         using var world = new World(new WorldOptions { Content = content });
         foreach (var file in files)
         {
@@ -26,16 +35,20 @@ internal static class ContentCheck
             }
             catch (DesignerDataException e)
             {
-                output.WriteLine("problem: " + e.Message);
-                problems++;
+                Report(e.Message);
+                continue;
+            }
+#pragma warning disable CA1031 // a checker reports what a file's code throws while it is read, and goes on to the next file
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Report($"{file}: reading it threw {e.GetType().Name}: {e.Message}");
                 continue;
             }
             // A load may also report what it could read around (an asset it leaves empty): that counts too.
             foreach (var entry in world.Log.Entries)
             {
-                if (entry.Level != LogLevel.Error) continue;
-                output.WriteLine($"problem: {file}: {entry.Message}");
-                problems++;
+                if (entry.Level == LogLevel.Error) Report($"{file}: {entry.Message}");
             }
         }
         output.WriteLine(problems == 0

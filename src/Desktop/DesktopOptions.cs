@@ -26,6 +26,8 @@ internal sealed class DesktopOptions
           --content DIR       read the designer data from DIR instead of the content folder beside the program
           --check-content     load every scene, template and data asset, print each problem, exit
           --ui-layout FILE    at the end write where every HUD rectangle was laid out (needs the window)
+          --soak MINUTES      play MINUTES of simulated time headless across level changes, print the counts of
+                              everything that could leak at every level start, and say whether anything grew
 
         In the window: Esc pauses and resumes, F11 switches full screen, F3 shows the status panel.
 
@@ -56,6 +58,15 @@ internal sealed class DesktopOptions
 
     public int Seed { get; private set; } = 1;
 
+    /// <summary>Size of the window when it opens, in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+
+    public string? ContentDir { get; private set; }
+
+    public bool CheckContent { get; private set; }
+
+    public string? UiLayout { get; private set; }
+
     /// <summary>Scripted pointer presses, in the order given.</summary>
     public List<ScriptedPress> Presses { get; } = [];
 
@@ -67,14 +78,8 @@ internal sealed class DesktopOptions
 
     public bool ScriptedPointer { get; private set; }
 
-    /// <summary>Size of the window when it opens, in pixels.</summary>
-    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
-
-    public string? ContentDir { get; private set; }
-
-    public bool CheckContent { get; private set; }
-
-    public string? UiLayout { get; private set; }
+    /// <summary>Simulated minutes of a soak run, or 0 for none.</summary>
+    public double SoakMinutes { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -114,6 +119,7 @@ internal sealed class DesktopOptions
                         return null;
                     }
                     o.Presses.Add(press);
+                    fixedStart.Add(a);
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, a, out var shot, out error)) return null;
@@ -131,6 +137,15 @@ internal sealed class DesktopOptions
                 case "--replay":
                     if (!TryText(args, ref i, a, out var replay, out error)) return null;
                     o.Replay = replay;
+                    break;
+                case "--soak":
+                    if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !(minutes > 0 && minutes <= 1440))
+                    {
+                        error = "--soak needs a number of minutes above 0, at most 1440.";
+                        return null;
+                    }
+                    o.SoakMinutes = minutes;
+                    i++;
                     break;
                 case "--scripted-pointer":
                     o.ScriptedPointer = true;
@@ -183,6 +198,11 @@ internal sealed class DesktopOptions
         if (o.Headless && o.Bench)
         {
             error = "--bench measures drawing and needs the window; leave out --headless.";
+            return null;
+        }
+        if (o.SoakMinutes > 0 && (o.Bench || o.Record is not null || o.Replay is not null || o.Screenshot is not null || fixedStart.Exists(f => f != "--seed")))
+        {
+            error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir and --headless.";
             return null;
         }
         if (o.Record is not null && o.Replay is not null)

@@ -4,17 +4,16 @@ namespace Desktop;
 
 /// <summary>
 /// Tells whether a window can be opened at all. Raylib crashes the process when no display server is reachable,
-/// so the program asks first (on Linux by opening and closing a connection to the X server) and exits with a
-/// message instead. The probe's connection stays open until the window is up: an X server that resets when its last
-/// client leaves (Xvfb by default) would otherwise refuse the window's own connection while it restarts.
+/// so the program asks first (on Linux by opening a connection to the X server) and exits with a message instead.
+/// The connection stays open until the window has its own (<see cref="Release"/>): an X server that loses its last
+/// client resets itself, and a window opened during that reset finds no display.
 /// </summary>
 internal static partial class DisplayCheck
 {
-    /// <param name="probe">The open probe connection, to pass to <see cref="Release"/> once the window is open.</param>
-    public static bool HasDisplay(out string problem, out IntPtr probe)
+    public static bool HasDisplay(out string problem, out IntPtr connection)
     {
         problem = "";
-        probe = IntPtr.Zero;
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -26,13 +25,12 @@ internal static partial class DisplayCheck
         }
         try
         {
-            var connection = XOpenDisplay(IntPtr.Zero);
+            connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero)
             {
                 problem = $"No display: the X server at DISPLAY={display} cannot be reached. Run under xvfb-run, or use --headless.";
                 return false;
             }
-            probe = connection;
             return true;
         }
         catch (DllNotFoundException)
@@ -42,10 +40,10 @@ internal static partial class DisplayCheck
         }
     }
 
-    /// <summary>Closes the probe connection that <see cref="HasDisplay"/> left open.</summary>
-    public static void Release(IntPtr probe)
+    /// <summary>Closes the connection <see cref="HasDisplay"/> opened, once the window is open (or failed).</summary>
+    public static void Release(IntPtr connection)
     {
-        if (probe != IntPtr.Zero) _ = XCloseDisplay(probe);
+        if (connection != IntPtr.Zero) _ = XCloseDisplay(connection);
     }
 
     [LibraryImport("libX11.so.6")]

@@ -52,8 +52,9 @@ internal sealed class WindowHost : IDisposable
         _options = options;
         _session = session;
         _driver = driver;
-        _scene = new SceneRenderer();
+        // The font first: a font that can't be read stops the program before anything else holds GL resources.
         _text = new TextPainter(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
+        _scene = new SceneRenderer();
         _overlay = new HostOverlay(_text);
         _ui = new UiPainter(_text, contentRoot);
         world.UI.TextMeasurer = _text;
@@ -81,8 +82,14 @@ internal sealed class WindowHost : IDisposable
         if (!DisplayCheck.HasDisplay(out problem, out var probe)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Ringfire");
-        DisplayCheck.Release(probe);
+        try
+        {
+            Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Ringfire");
+        }
+        finally
+        {
+            DisplayCheck.Release(probe);
+        }
         if (!Raylib.IsWindowReady())
         {
             problem = "The window could not be opened (see the messages above).";
@@ -208,13 +215,14 @@ internal sealed class WindowHost : IDisposable
         else
         {
             HandleFocus();
+            var resets = _pauseScreen.ProgressResets;
             if (_driver is null) ReadInput();
             else
             {
                 _world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _driver.Drive(_world, _world.Input);
             }
-            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused));
+            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused, _pauseScreen.ProgressResets != resets));
         }
         var t0 = Stopwatch.GetTimestamp();
         var a0 = GC.GetAllocatedBytesForCurrentThread();

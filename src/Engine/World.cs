@@ -116,6 +116,9 @@ public sealed partial class World : IDisposable
     /// <summary>Number of frames stepped so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Number of components the world holds now (destroyed ones count until the end of their frame).</summary>
+    public int ComponentCount => _components.Count;
+
     /// <summary>Live components in creation order (destroyed ones are removed at the end of each frame).</summary>
     internal ComponentRoster<Component> Components => _components;
 

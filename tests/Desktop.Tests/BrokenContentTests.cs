@@ -140,7 +140,6 @@ public sealed class BrokenContentTests : IDisposable
     {
         Edit("scenes/level-02.json", "\"type\": \"Canvas\"", "\"type\": \"Canvass\"");
         Edit("templates/panels/win-panel.json", "\"components\"", "\"components\": [], \"extra\"");
-        Edit("assets/ProjectSettings/Layers.json", "\"Enemy\"", "\"Player\"");
         Edit("assets/ProjectSettings/ProjectGlobalSettings.json", "\"baseHealth\": 60", "\"baseHealth\": \"sixty\"");
         Directory.CreateDirectory(Path.Combine(_content, "templates", "new-folder"));
         File.WriteAllText(Path.Combine(_content, "templates", "new-folder", "crate.json"), "{ \"name\": \"Crate\", \"components\": [ { \"type\": \"Nothing\" } ] }");
@@ -152,12 +151,26 @@ public sealed class BrokenContentTests : IDisposable
         [
             "problem: scenes/level-02.json, object '",
             "problem: templates/panels/win-panel.json",
-            "problem: assets/ProjectSettings/Layers.json",
-            "layer name 'Player' is given to layers 8 and 9",
             "problem: assets/ProjectSettings/ProjectGlobalSettings.json, field 'SettingsCreator.data",
             "problem: templates/new-folder/crate.json, object 'Crate', field 'components[0]': unknown type 'Nothing'",
         ];
         foreach (var line in expected) Assert.Contains(line, run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Check_content_reports_a_broken_layer_table_once_with_what_it_breaks()
+    {
+        Edit("assets/ProjectSettings/Layers.json", "\"Enemy\"", "\"Player\"");
+
+        var run = ProgramRun.WithoutDisplay(null, "--check-content", "--content", _content);
+
+        Assert.True(run.ExitCode == 4, $"exit {run.ExitCode}: {run.Output}{run.Errors}");
+        var lines = run.Output.Split('\n');
+        Assert.Equal("problem: assets/ProjectSettings/Layers.json: layer name 'Player' is given to layers 8 and 9", lines[0].TrimEnd());
+        Assert.Contains("field 'layer': unknown layer name 'Enemy'", run.Output, StringComparison.Ordinal);
+        // Each problem once, however many files need the file at fault.
+        var problems = lines.Where(l => l.StartsWith("problem: ", StringComparison.Ordinal)).Select(l => l.Split(" (needed by ")[0]).ToList();
+        Assert.Equal(problems.Count, problems.Distinct().Count());
     }
 
     public void Dispose()

@@ -10,10 +10,18 @@ public class DesktopOptionsTests
         Assert.Equal("", error);
         Assert.Equal((120, "out/shot.png", "showcase", "/tmp/rf", -7), (o.Frames, o.Screenshot, o.Scene, o.DataDir, o.Seed));
         Assert.False(o.Headless || o.Bench || o.Help);
+
+        var more = DesktopOptions.Parse(["--window-size", "640x900", "--content", "/tmp/c", "--check-content", "--ui-layout", "hud.txt"], out error);
+        Assert.NotNull(more);
+        Assert.Equal(((640, 900), "/tmp/c", true, "hud.txt"), (more.WindowSize, more.ContentDir, more.CheckContent, more.UiLayout));
     }
 
     [Theory]
     [InlineData("Unknown option '--fast'", "--fast")]
+    [InlineData("--window-size needs W x H in pixels, such as 1280x720, each from 320x240 to 16384; '100x100' isn't", "--window-size", "100x100")]
+    [InlineData("--window-size needs W x H in pixels", "--window-size", "wide")]
+    [InlineData("--window-size needs W x H in pixels", "--window-size", "640x")]
+    [InlineData("--ui-layout reports the window's layout", "--headless", "--ui-layout", "a.txt")]
     [InlineData("--frames needs a whole number from 0 to 2147483647", "--frames")]
     [InlineData("--frames -1 is out of range: it needs a whole number from 0 to 2147483647", "--frames", "-1")]
     [InlineData("--frames needs a whole number from 0 to 2147483647", "--frames", "ten")]
@@ -25,6 +33,15 @@ public class DesktopOptionsTests
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--bench measures drawing and needs the window", "--bench", "--headless")]
     [InlineData("--screenshot saves the last frame; --frames 0 draws none", "--frames", "0", "--screenshot", "a.png")]
+    [InlineData("--record and --replay can't be used together", "--record", "a.rfr", "--replay", "b.rfr")]
+    [InlineData("--seed can't be used with --replay", "--replay", "a.rfr", "--seed", "3")]
+    [InlineData("--scene can't be used with --replay", "--scene", "showcase", "--replay", "a.rfr")]
+    [InlineData("--frames can't be used with --replay", "--replay", "a.rfr", "--frames", "10")]
+    [InlineData("--scripted-pointer can't be used with --replay", "--replay", "a.rfr", "--scripted-pointer")]
+    [InlineData("--press can't be used with --replay", "--replay", "a.rfr", "--press", "10,20,1,5")]
+    [InlineData("--bench runs its own frames", "--bench", "--record", "a.rfr")]
+    [InlineData("--record without a window needs --frames", "--headless", "--record", "a.rfr")]
+    [InlineData("--replay needs a value", "--replay")]
     [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30")]
     [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30,30")]
     [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,-1,5")]
@@ -53,7 +70,7 @@ public class DesktopOptionsTests
     [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--press X,Y,F,T", "--bench" })
+        foreach (var option in new[] { "--help", "--headless", "--frames N", "--screenshot FILE", "--scene NAME", "--data-dir DIR", "--seed N", "--press X,Y,F,T", "--bench", "--window-size WxH", "--content DIR", "--check-content", "--ui-layout FILE", "Exit codes", "--record FILE", "--replay FILE", "--scripted-pointer", "--soak MINUTES" })
             Assert.Contains(option, DesktopOptions.Usage, StringComparison.Ordinal);
     }
 }

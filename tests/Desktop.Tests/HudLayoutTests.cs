@@ -22,7 +22,7 @@ public sealed class HudLayoutTests
         try
         {
             var run = ProgramRun.WithWindowOfSize(width, height, "--scene", "showcase", "--frames", "20", "--ui-layout", report);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors} {run.Output}");
             var lines = File.ReadAllLines(report);
             Assert.Equal($"# screen {width}x{height}", lines[0]);
             var placed = lines.Skip(1).Select(Parse).ToList();

@@ -68,6 +68,30 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(json, File.ReadAllText(FilePath + PlayerSettings.DamagedSuffix));
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    public async Task A_pipe_or_a_device_is_not_read_and_the_next_save_replaces_it(string what)
+    {
+        if (what == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath);
+            await mkfifo.WaitForExitAsync();
+        }
+        else
+        {
+            File.CreateSymbolicLink(FilePath, "/dev/zero");
+        }
+
+        // Opening the pipe to read would wait for a writer that never comes.
+        var loaded = await Task.Run(() => PlayerSettings.Load(_folder, _log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(PlayerSettings.DefaultVolume, loaded.Volume);
+        Assert.Contains("not a regular file", Assert.Single(_log.Entries).Message, StringComparison.Ordinal);
+        Assert.True(new PlayerSettings { Volume = 0.3f }.Save(_folder, _log));
+        Assert.Equal(0.3f, PlayerSettings.Load(_folder, _log).Volume);
+    }
+
     [Fact]
     public void A_save_that_cant_be_written_is_reported_and_leaves_no_file_behind()
     {

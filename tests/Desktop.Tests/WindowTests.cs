@@ -82,8 +82,9 @@ public class WindowTests
         Assert.NotEqual(first.DataDir, second.DataDir);
         foreach (var run in new[] { first, second })
         {
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.NotEqual(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), run.DataDir);
-            Assert.True(File.Exists(Path.Combine(run.DataDir, "Ringfire.log")), $"no log in {run.DataDir}");
+            Assert.True(File.Exists(Path.Combine(run.DataDir, "Ringfire.log")), $"no log in {run.DataDir}: {string.Join(", ", Directory.GetFileSystemEntries(run.DataDir))} {run.Output}");
         }
         Assert.Throws<ArgumentException>(() => ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1", "--data-dir", Path.GetTempPath()));
     }

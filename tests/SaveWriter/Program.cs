@@ -6,8 +6,8 @@ namespace SaveWriter;
 /// <summary>
 /// Saves the player record in a loop into the data folder given as the only argument, each record one step on from
 /// the one it loaded: level n holds safeMoney 7n, levelCompleted n and n % 5 upgrade entries of level n, so a reader
-/// can tell a whole record from a mixed or cut one. Prints "ready N" (N the level it loaded) before the first save and
-/// "saved" after it, so a killer under load can wait for the saves to be under way before choosing its moment.
+/// can tell a whole record from a mixed or cut one. Prints "ready N" (N the level it loaded) before the first save
+/// and "saved N+1" after it.
 /// </summary>
 internal static class Program
 {
@@ -36,7 +36,7 @@ internal static class Program
             prefs.Save();
             if (!first) continue;
             first = false;
-            Console.WriteLine("saved");
+            Console.WriteLine("saved " + level);
             Console.Out.Flush();
         }
     }

@@ -17,21 +17,11 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
     private readonly Font _font;
     private byte[] _utf8 = new byte[256];
 
-    /// <summary>True for a TrueType or OpenType file (or a collection of them) with room for its table directory.</summary>
-    private static bool HasFontSignature(string path)
-    {
-        Span<byte> head = stackalloc byte[12];
-        using var file = File.OpenRead(path);
-        if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
-        var tag = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head);
-        return tag is 0x00010000 or 0x74727565 or 0x4F54544F or 0x74746366; // 1.0, "true", "OTTO", "ttcf"
-    }
-
     public TextPainter(string fontPath)
     {
         if (!File.Exists(fontPath)) throw new FileNotFoundException($"The font '{fontPath}' is missing; the game's content folder is incomplete.", fontPath);
-        // The font parser trusts its input and can crash on a file that isn't a font, so the file's signature is checked first.
-        if (!HasFontSignature(fontPath)) throw new InvalidDataException($"The font '{fontPath}' can't be read; the game's content folder is damaged.");
+        // The font library reads past the end of a file that isn't a font; only a file that starts like one is handed over.
+        if (!LooksLikeFont(fontPath)) throw new InvalidDataException($"The font '{fontPath}' can't be read (it is not a TrueType or OpenType file); the game's content folder is damaged.");
         // Latin-1 plus the symbols the HUD and the gates' labels use.
         var codepoints = new int[95 + 96 + 4];
         var n = 0;
@@ -97,4 +87,14 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
     }
 
     private static float Spacing(float size) => size * 0.02f;
+
+    /// <summary>True when the file starts with a TrueType, OpenType or font-collection tag and is long enough to hold a table directory.</summary>
+    private static bool LooksLikeFont(string path)
+    {
+        Span<byte> head = stackalloc byte[12];
+        using var file = File.OpenRead(path);
+        if (file.Length < 64 || file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        var tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+        return tag is 0x00010000 or 0x74727565 or 0x4F54544F or 0x74746366;
+    }
 }

@@ -11,7 +11,8 @@ internal static class HeadlessRun
 {
     public const float FixedStep = 1f / 60f;
 
-    public static int Run(World world, string start, ReplaySession session, IPointerDriver? driver, TextWriter output)
+    /// <summary>Runs the frames; a scene that can't be loaded stops the run with its message and <paramref name="hint"/> (exit code 4).</summary>
+    public static int Run(World world, string start, ReplaySession session, IPointerDriver? driver, TextWriter output, string hint)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(session);
@@ -20,7 +21,6 @@ internal static class HeadlessRun
         var pause = new HostPause();
         var appPaused = false;
         var count = 0;
-        // A scene that can't be loaded ends the run; the caller reports it.
         while (world.Scenes.LoadFailure is null && (session.FrameLimit < 0 || count < session.FrameLimit))
         {
             var dt = FixedStep;
@@ -37,7 +37,11 @@ internal static class HeadlessRun
             world.Step(dt);
             count++;
         }
-        if (world.Scenes.LoadFailure is not null) return 1;
+        if (world.Scenes.LoadFailure is { } failure)
+        {
+            LoadFailureReport.Print(failure, hint, Console.Error);
+            return LoadFailureReport.ExitCode;
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene: {world.Scenes.ActiveSceneName}  frames: {count}  time: {world.Clock.Time:0.00}"));
         return session.Finish(world, output);
     }

@@ -191,7 +191,7 @@ internal sealed class ReplayFile
             r.Single(out var x);
             r.Single(out var y);
             r.Byte(out var flags);
-            if (!float.IsFinite(delta) || delta < 0 || delta > 1 || width == 0 || height == 0 || !float.IsFinite(x) || !float.IsFinite(y) || flags > 31)
+            if (!float.IsFinite(delta) || delta < 0 || delta > 1 || width == 0 || height == 0 || !float.IsFinite(x) || !float.IsFinite(y) || (flags & ~(int)InputFlags.All) != 0)
             {
                 problem = $"frame {i} holds impossible values";
                 return null;

@@ -29,6 +29,9 @@ internal sealed class PauseScreen
         _settings = _folder is null ? new PlayerSettings() : PlayerSettings.Load(_folder, world.Log);
     }
 
+    /// <summary>How many times the menu has reset the player's progress (a recording notes the frames it happens in).</summary>
+    public int ProgressResets { get; private set; }
+
     /// <summary>
     /// Applies the saved settings as the program starts. Full screen only for a player's run: a run with a frame limit
     /// or a measurement keeps the window's own size, so its pictures and figures don't depend on the player's choice.
@@ -88,6 +91,7 @@ internal sealed class PauseScreen
                 _pause.Set(_world.Clock, false);
                 _world.MakeCurrent();
                 ProgressReset.ResetProgress();
+                ProgressResets++;
                 break;
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Files;
 
 namespace Desktop.Settings;
 
@@ -16,7 +17,7 @@ internal sealed class PlayerSettings
     public const float DefaultVolume = 0.8f;
 
     /// <summary>Larger files are not settings files (and are not read into memory).</summary>
-    private const long MaxFileBytes = 64 * 1024;
+    private const int MaxFileBytes = 64 * 1024;
 
     private float _volume = DefaultVolume;
 
@@ -34,13 +35,27 @@ internal sealed class PlayerSettings
     {
         var path = Path.Combine(folder, FileName);
         var settings = new PlayerSettings();
+        var read = DataFile.ReadText(path, MaxFileBytes);
+        switch (read.State)
+        {
+            case DataFileState.Missing:
+                return settings;
+            case DataFileState.Unreadable:
+                // Not damaged, only unreadable now: no copy, and the defaults only for this run.
+                log.Warning($"The settings in '{path}' can't be read ({read.Problem}); the defaults are used.");
+                return settings;
+            case DataFileState.Folder or DataFileState.NotRegular:
+                // Nothing there holds settings worth a copy; the next save replaces the entry (or reports the folder).
+                log.Warning($"The settings in '{path}' couldn't be read: {read.Problem}. The defaults are used.");
+                return settings;
+            case DataFileState.TooLarge:
+                log.Warning($"The settings in '{path}' couldn't be read: {read.Problem}. The defaults are used; {KeepCopy(path)}");
+                return settings;
+        }
         string reason;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return settings;
-            if (info.Length > MaxFileBytes) throw new InvalidDataException("the file is " + info.Length.ToString(CultureInfo.InvariantCulture) + " bytes long");
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(read.Text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the text is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -66,39 +81,23 @@ internal sealed class PlayerSettings
         {
             reason = e.Message;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not damaged, only unreadable now: no copy, and the defaults only for this run.
-            log.Warning($"The settings in '{path}' can't be read ({e.Message}); the defaults are used.");
-            return new PlayerSettings();
-        }
+        settings = new PlayerSettings();
         log.Warning($"The settings in '{path}' couldn't be read: {reason}. The defaults are used; {KeepCopy(path)}");
-        return new PlayerSettings();
+        return settings;
     }
 
     /// <summary>Writes the settings to <paramref name="folder"/> (through a temporary file, so a broken write leaves the old file); false after a logged error.</summary>
     public bool Save(string folder, DebugLog log)
     {
         var path = Path.Combine(folder, FileName);
-        var temporary = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(temporary, ToJson());
-            File.Move(temporary, path, overwrite: true);
+            DataFile.WriteTextReplacing(path, ToJson());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"The settings couldn't be saved to '{path}': {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // A leftover temporary file is never read.
-            }
             return false;
         }
     }

@@ -52,7 +52,7 @@ public sealed class ContentLocator
     public string ReadAllText(string relativePath)
     {
         if (!TryFullPath(relativePath, out var full))
-            throw new DesignerDataException(relativePath, null, null, "not a path inside the content folder (absolute paths and '..' are not allowed)");
+            throw new DesignerDataException(relativePath, null, null, "not a path inside the content folder (absolute paths, '..' and characters no file name can hold are not allowed)");
         try
         {
             return File.ReadAllText(full);
@@ -76,12 +76,14 @@ public sealed class ContentLocator
 
     /// <summary>
     /// The absolute path of a content path. Designer data names files by these paths, so a rooted path or a '..'
-    /// segment is refused rather than allowed to reach outside the content folder.
+    /// segment is refused rather than allowed to reach outside the content folder, and so is a character no path
+    /// can hold (a NUL), which the file system would refuse with an exception instead of an answer.
     /// </summary>
     public bool TryFullPath(string relativePath, out string fullPath)
     {
         fullPath = "";
         if (relativePath is null || Path.IsPathRooted(relativePath) || relativePath.Contains(':', StringComparison.Ordinal)) return false;
+        if (relativePath.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0) return false;
         foreach (var part in relativePath.Split('/', '\\'))
         {
             if (part == "..") return false;

@@ -13,6 +13,20 @@ public sealed class ParticleRunner
     /// <summary>The world's effects in creation order; draw those that are active and enabled.</summary>
     public ReadOnlySpan<ParticleEffect> Effects => _effects.AsSpan();
 
+    /// <summary>Number of live particles over all effects.</summary>
+    public int ParticleCount
+    {
+        get
+        {
+            var total = 0;
+            foreach (var e in _effects.AsSpan())
+            {
+                if (!e.IsDestroyed) total += e.ParticleCount;
+            }
+            return total;
+        }
+    }
+
     internal void Register(ParticleEffect effect) => _effects.Add(effect);
 
     internal void MarkRemoved() => _effects.MarkDestroyed();

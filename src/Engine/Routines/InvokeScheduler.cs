@@ -8,6 +8,9 @@ public sealed class InvokeScheduler
 
     internal InvokeScheduler(World world) => _world = world;
 
+    /// <summary>Number of delayed and repeating calls waiting now (cancelled ones count until they are dropped).</summary>
+    public int Count => _entries.Count;
+
     internal void Add(Component owner, string methodName, float delay, float repeatRate)
     {
         ArgumentNullException.ThrowIfNull(owner);

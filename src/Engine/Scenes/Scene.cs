@@ -17,6 +17,24 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    /// <summary>Number of objects in the scene, its roots and all their descendants.</summary>
+    public int ObjectCount
+    {
+        get
+        {
+            var total = 0;
+            foreach (var root in _roots) total += CountTree(root.Transform);
+            return total;
+        }
+    }
+
+    private static int CountTree(Transform t)
+    {
+        var total = 1;
+        for (var i = 0; i < t.ChildCount; i++) total += CountTree(t.GetChild(i));
+        return total;
+    }
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);

@@ -76,6 +76,14 @@ public static class Actions
 
     public static void RaiseAddPower(PowerUpEffect effect) => AddPower?.Invoke(effect);
 
+    /// <summary>Number of handlers subscribed over all the events: what a long run watches for leaks.</summary>
+    public static int ListenerCount =>
+        Count(AddMoney) + Count(ResetLevel) + Count(NextLevel) + Count(WinLevel) + Count(LoseLevel) + Count(ShowUpgradeMenu) +
+        Count(PlayerDead) + Count(UpdateMoneyUI) + Count(UpdateUpgradeMenu) + Count(UpgradeBuyed) + Count(ConvertMoneyObjectToUI) +
+        Count(AddMoneyPackage) + Count(AddPower);
+
+    private static int Count(Delegate? handlers) => handlers?.GetInvocationList().Length ?? 0;
+
     /// <summary>Empties every list; for tests, which start each run afresh.</summary>
     internal static void ResetForTests()
     {

@@ -91,8 +91,12 @@ public sealed class UserPreferences : Singleton<UserPreferences>
                 }
                 Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + reason + ". The record in use is kept; " + KeepDamagedCopy(path));
                 return;
+            case DataFileState.TooLarge:
+                // Never read into memory, but a regular file: copied aside like any damaged one, so nothing is lost.
+                Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + read.Problem + ". The record in use is kept; " + KeepDamagedCopy(path));
+                return;
             default:
-                // A folder, a pipe, a device or an oversized file: damaged, and nothing of it is worth copying.
+                // A folder, a pipe, a device or a link to one: damaged, and a save replaces only the entry, never what it points at.
                 Debug.LogError("User Preferences in '" + path + "' couldn't be loaded: " + read.Problem + ". The record in use is kept and the next save writes a new file.");
                 AllowSaves();
                 return;
@@ -120,12 +124,16 @@ public sealed class UserPreferences : Singleton<UserPreferences>
     /// <summary>Copies a file that couldn't be loaded aside before the next save replaces it, so nothing of it is lost.</summary>
     private string KeepDamagedCopy(string path)
     {
-        var stamp = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        var copy = stamp;
+        var copy = path + DamagedSuffix + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         try
         {
-            // Names sort by time; a second copy in the same millisecond gets a number after it.
-            for (var n = 2; File.Exists(copy); n++) copy = stamp + "-" + n;
+            // Copies made within the same millisecond take a counter, which still sorts after the plain name.
+            var stamped = copy;
+            for (var n = 2; File.Exists(copy); n++)
+            {
+                if (n > 100) throw new IOException("too many copies made in the same millisecond");
+                copy = stamped + "-" + n.ToString("D3", CultureInfo.InvariantCulture);
+            }
             File.Copy(path, copy, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

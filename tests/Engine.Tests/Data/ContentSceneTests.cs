@@ -51,6 +51,7 @@ public sealed class ContentSceneTests
     [InlineData("scenes/arena.json", "arena")]
     [InlineData("nowhere", null)]
     [InlineData("../arena", null)]
+    [InlineData("are\0na", null)]
     public void Scene_resolves_by_name_or_path(string request, string? expected)
     {
         using var content = RigContent.Create(("scenes/arena.json", Arena));

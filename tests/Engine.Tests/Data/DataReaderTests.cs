@@ -95,6 +95,7 @@ public sealed class DataReaderTests
         { """{ "name": "A", "components": [ { "type": "Muzzle" }, { "type": "Rig", "onFire": [ { "target": "#self", "call": "Muzzle.Flash", "arg": "x" } ] } ] }""", ["field 'Rig.onFire[0]'", "takes a string"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "asset": "weapons/none" } } ] }""", ["assets/weapons/none.json", "no such file", "needed by templates/broken.json, object 'A', field 'Rig.weapon'"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "asset": "../../outside" } } ] }""", ["not a path inside the content folder"] },
+        { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "asset": "weapons/a\u0000b" } } ] }""", ["not a path inside the content folder"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "asset": "ProjectSettings/Layers" } } ] }""", ["field 'Rig.weapon'", "is a LayerTable, not a WeaponAsset"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "asset": "weapons/bad" } } ] }""", ["assets/weapons/bad.json", "field 'WeaponAsset.range'", "needed by templates/broken.json"] },
         { """{ "name": "A", "components": [ { "type": "Rig", "weapon": { "ref": "#self" } } ] }""", ["field 'Rig.weapon'", "a ref can't fill"] },

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Data;
 using Engine.UI;
@@ -30,32 +31,42 @@ public sealed class HudLayoutContentTests : GameTest
             World.Input.ScreenWidth = width;
             World.Input.ScreenHeight = height;
             World.UI.PrepareDraw();
+            var parts = new List<(string Name, UIRect Rect)>();
             foreach (var canvas in World.UI.OrderedCanvases)
             {
-                if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.SceneObject.Name.Equals("hud", StringComparison.OrdinalIgnoreCase)) continue;
-                var parts = new List<(string Name, UIRect Rect)>();
-                var t = canvas.Transform;
-                for (var i = 0; i < t.ChildCount; i++)
+                if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.SceneObject.Name.Contains("hud", StringComparison.OrdinalIgnoreCase))
+                    CollectParts(canvas.Transform, canvas.SceneObject.Name, parts);
+            }
+            foreach (var (name, r) in parts)
+                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{scene} at {width}x{height}: {name} {r} leaves the screen");
+            for (var i = 0; i < parts.Count; i++)
+            {
+                for (var j = i + 1; j < parts.Count; j++)
                 {
-                    var child = t.GetChild(i).SceneObject;
-                    if (!child.ActiveInHierarchy || child.GetComponent<RectPlacement>() is not { } placement) continue;
-                    // A layer stretched over the whole screen (the press-to-start catcher, a dimmer) is meant to lie under the rest.
-                    var r = placement.ScreenRect;
-                    if (r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= width - 0.5f && r.YMax >= height - 0.5f) continue;
-                    parts.Add((child.Name, r));
-                }
-                foreach (var (name, r) in parts)
-                    Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{scene} at {width}x{height}: {name} {r} leaves the screen");
-                for (var i = 0; i < parts.Count; i++)
-                {
-                    for (var j = i + 1; j < parts.Count; j++)
-                    {
-                        var (a, b) = (parts[i].Rect, parts[j].Rect);
-                        var apart = a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
-                        Assert.True(apart, $"{scene} at {width}x{height}: {parts[i].Name} {a} overlaps {parts[j].Name} {b}");
-                    }
+                    var (a, b) = (parts[i].Rect, parts[j].Rect);
+                    var apart = a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
+                    Assert.True(apart, $"{scene} at {width}x{height}: {parts[i].Name} {a} overlaps {parts[j].Name} {b}");
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// The HUD's parts under <paramref name="t"/>: children with a placement of their own. An object without one only
+    /// groups its children, which are looked at instead; a layer stretched over the whole screen (a tap-anywhere
+    /// hint, a fade) is meant to cover the rest and is left out.
+    /// </summary>
+    private static void CollectParts(Transform t, string path, List<(string Name, UIRect Rect)> parts)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var obj = child.SceneObject;
+            if (!obj.ActiveInHierarchy) continue;
+            var name = path + "/" + obj.Name;
+            var placement = obj.GetComponent<RectPlacement>();
+            if (placement is null) CollectParts(child, name, parts);
+            else if (!(placement.AnchorMin == Vector2.Zero && placement.AnchorMax == Vector2.One && placement.Size == Vector2.Zero)) parts.Add((name, placement.ScreenRect));
         }
     }
 }

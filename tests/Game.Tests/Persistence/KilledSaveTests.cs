@@ -43,8 +43,8 @@ public sealed class KilledSaveTests : IDisposable
         var advanced = 0;
         foreach (var saved in await Task.WhenAll(lanes).WaitAsync(TimeSpan.FromMinutes(5))) advanced += saved;
 
-        // Most kills must land while saves go on, or the test proves nothing.
-        Assert.True(advanced > Rounds / 2, $"only {advanced} of {Rounds} runs saved anything before the kill");
+        // Every other run is killed only after a whole save, so the file moves on; the checks above saw it each time.
+        Assert.True(advanced >= Rounds / 2, $"only {advanced} of {Rounds} runs saved anything before the kill");
     }
 
     /// <summary>Runs the writer <paramref name="rounds"/> times into one folder, kills it at a random moment each time and checks the file; returns the runs that saved.</summary>
@@ -61,14 +61,17 @@ public sealed class KilledSaveTests : IDisposable
             {
                 try
                 {
-                    var ready = p.StandardOutput.ReadLine();
-                    if (ready != "ready " + last)
+                    Expect(p, round, "ready " + last);
+                    // Even rounds kill at once, in the middle of the first save; odd ones after it, among later saves.
+                    if (round % 2 == 1)
                     {
-                        p.WaitForExit(TimeSpan.FromSeconds(10));
-                        Assert.Fail($"round {round}: the writer said '{ready}', expected 'ready {last}'");
+                        Expect(p, round, "saved " + (last + 1));
+                        Thread.Sleep(random.Next(0, 30));
                     }
-                    // The kill falls at a random moment of the saves that follow the first one.
-                    if (p.StandardOutput.ReadLine() == "saved") Thread.Sleep(random.Next(0, 40));
+                    else
+                    {
+                        Thread.Sleep(random.Next(0, 8));
+                    }
                 }
                 finally
                 {
@@ -79,10 +82,19 @@ public sealed class KilledSaveTests : IDisposable
             }
             var level = ReadWhole(savePath, round);
             Assert.True(level >= last, $"round {round}: the file went back from level {last} to {level}");
+            Assert.True(round % 2 == 0 || level > last, $"round {round}: a finished save is lost (level {level}, the writer saved {last + 1})");
             if (level > last) advanced++;
             last = level;
         }
         return advanced;
+    }
+
+    private static void Expect(Process p, int round, string line)
+    {
+        var said = p.StandardOutput.ReadLine();
+        if (said == line) return;
+        p.WaitForExit(TimeSpan.FromSeconds(10));
+        Assert.Fail($"round {round}: the writer said '{said}', expected '{line}'");
     }
 
     /// <summary>The level of the record in the file, after checking that it is one whole record of the writer.</summary>
@@ -90,7 +102,16 @@ public sealed class KilledSaveTests : IDisposable
     {
         if (!File.Exists(path)) return 0;
         var text = File.ReadAllText(path);
-        Assert.True(PlayerDataJson.TryRead(DES.DecryptFromBase64(text, UserPreferences.DESKey), out var d, out var error), $"round {round}: {error}");
+        string json;
+        try
+        {
+            json = DES.DecryptFromBase64(text, UserPreferences.DESKey);
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            throw new Xunit.Sdk.XunitException($"round {round}: the file is cut or mixed ({text.Length} characters): {e.Message}");
+        }
+        Assert.True(PlayerDataJson.TryRead(json, out var d, out var error), $"round {round}: {error}");
         var n = d!.level;
         Assert.Equal((n * 7, n, n % 5), (d.safeMoney, d.levelCompleted, d.upgradeData.Count));
         Assert.All(d.upgradeData, u => Assert.Equal(n, u.level));

@@ -84,6 +84,8 @@ public sealed class SaveFileTroubleTests : GameTest
         Assert.DoesNotContain(Lines(LogLevel.Info), e => e.Message == "User Preferences not exists");
         Assert.Single(Lines(LogLevel.Error), e => e.Message.Contains("couldn't be loaded", StringComparison.Ordinal));
         Assert.False(prefs.SavesHeldBack);
+        // Only a regular file has content worth keeping; the oversized one is copied aside whole.
+        Assert.Equal(what == "2 MiB of text" ? 1 : 0, DamagedCopies().Length);
     }
 
     [Fact]

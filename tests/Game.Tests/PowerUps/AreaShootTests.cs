@@ -19,7 +19,7 @@ public sealed class AreaShootTests : GameTest
         return unit.Add(new AreaShoot { bulletInstianateDelay = delay, forcedYPos = 8 });
     }
 
-    private static List<Projectile> Shells() => SceneObjects.FindAll<Projectile>().ToList();
+    private static List<BaseProjectile> Shells() => SceneObjects.FindAll<BaseProjectile>().ToList();
 
     [Fact]
     public void Three_rows_of_four_land_on_a_grid_ahead_one_row_a_tenth_of_a_second_after_the_other()
@@ -53,7 +53,7 @@ public sealed class AreaShootTests : GameTest
         Assert.InRange(shell.Transform.Position.Y, 0.5f, 7.5f);
         Assert.Equal(0f, shell.Transform.Position.X, 0.001f);
         StepSeconds(0.3f);
-        Assert.Equal(new Vector3(0, 0, 25), shell.Transform.Position);
+        Assert.Equal(new Vector3(0, _shell.yGroundPos, 25), shell.Transform.Position);
         StepSeconds(4.85f);
         Assert.False(shell.SceneObject.IsDestroyed);
         StepSeconds(0.15f);

@@ -10,7 +10,7 @@ namespace Desktop.Replay;
 /// taps the middle of the screen once, where panels put their buttons. The same frame number always gives the
 /// same pointer.
 /// </summary>
-internal sealed class ScriptedPointer : IPointerDriver
+internal sealed class PointerScript : IPointerDriver
 {
     public const float RoundSeconds = 6f;
     public const float HoldSeconds = 5f;
