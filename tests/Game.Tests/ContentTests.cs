@@ -59,7 +59,7 @@ public sealed class ContentTests : GameTest
         Assert.Equal((0, 0, 0), (saved.level, saved.safeMoney, saved.levelCompleted));
         Assert.Equal([("enemyRifle", 0), ("income", 0), ("soldierRifle", 0)], saved.upgradeData.Select(u => (u.upgradeID, u.level)).Order());
         Assert.Empty(Lines(LogLevel.Error));
-        Assert.Equal(2, DataContainer.instance!.data.Count);
+        Assert.Equal(6, DataContainer.instance!.data.Count);
     }
 
     [Fact]
@@ -76,21 +76,24 @@ public sealed class ContentTests : GameTest
     }
 
     [Fact]
-    public void Winning_both_levels_plays_level_02_and_then_level_01_again()
+    public void Winning_every_level_plays_the_six_in_order_and_then_level_01_again()
     {
         PlayFromContent();
         StepFrames(120);
 
-        // Each change: the win delay of 1 s, then the half-second fade before the load.
-        Actions.RaiseWinLevel();
-        StepSeconds(1.6f);
-        Assert.Equal("level-02", World.Scenes.ActiveSceneName);
-        Assert.Equal(1, ReadSave(SavePath).level);
-
-        Actions.RaiseWinLevel();
-        StepSeconds(1.6f);
-        Assert.Equal("level-01", World.Scenes.ActiveSceneName);
-        Assert.Equal(0, ReadSave(SavePath).level);
+        for (var n = 2; n <= 7; n++)
+        {
+            Actions.RaiseWinLevel();
+            // The win delay, then either the change itself or the win panel, whose Next button makes it.
+            StepSeconds(1.2f);
+            var panel = World.Scenes.ActiveScene.RootObjects.FirstOrDefault(o => o.Name == "WinPanel" && o.IsLive);
+            panel?.GetComponent<LevelFlowButtons>()!.Next();
+            StepSeconds(1.5f);
+            var expected = n == 7 ? 1 : n;
+            Assert.Equal($"level-{expected:00}", World.Scenes.ActiveSceneName);
+            Assert.Equal(expected - 1, ReadSave(SavePath).level);
+        }
+        Assert.Equal(6, ReadSave(SavePath).levelCompleted);
     }
 
     [Fact]

@@ -113,11 +113,15 @@ public sealed class GameRoomController : Component
         SceneController.instance?.LoadLevel();
     }
 
-    /// <summary>Saves the next level number and opens its scene.</summary>
-    private static void AdvanceLevel()
+    /// <summary>
+    /// Saves the next level number and opens its scene. A won level also counts as completed, which the unit stat
+    /// settings read: enemies (and soldiers) grow with every level the player has won.
+    /// </summary>
+    private void AdvanceLevel()
     {
         if (UserPreferences.instance is { } preferences)
         {
+            if (winLevel) preferences.playerData.levelCompleted++;
             preferences.playerData.level++;
             preferences.Save();
         }

@@ -6,4 +6,10 @@ public enum UnitType
     None = 0,
     Player = 1,
     Enemy = 2,
+
+    /// <summary>Chasing knights, tougher than the standing shooters.</summary>
+    Knight = 3,
+
+    /// <summary>The large enemy of a level's finale.</summary>
+    Boss = 4,
 }

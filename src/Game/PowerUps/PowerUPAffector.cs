@@ -13,6 +13,9 @@ namespace PowerUps;
 /// </summary>
 public sealed class PowerUPAffector : Component
 {
+    /// <summary>Raised for every effect this kind of component applies, for displays of the effects at work.</summary>
+    public static event Action<PowerUpEffect>? Applied;
+
     /// <summary>Pending removal of the last multi-direction effect.</summary>
     public RoutineHandle multipleDirectionShootCorountine;
 
@@ -27,6 +30,7 @@ public sealed class PowerUPAffector : Component
     public void ApplyPower(PowerUpEffect power)
     {
         power.Apply(SceneObject);
+        Applied?.Invoke(power);
         switch (power.PowerType)
         {
             case PowerType.ChangeProjectile:

@@ -40,6 +40,25 @@ public sealed class GameRoomControllerTests : GameTest
         Assert.Equal(1, UserPreferences.instance.playerData.level);
     }
 
+    [Theory]
+    [InlineData(GameRoomMode.Normal, true, false, 1)]
+    [InlineData(GameRoomMode.ShowUI, true, true, 1)]
+    [InlineData(GameRoomMode.Normal, false, true, 0)]
+    public void Only_a_won_level_counts_as_completed_when_the_next_one_opens(GameRoomMode mode, bool won, bool next, int completed)
+    {
+        Open(1, room => room.gameRoomMode = mode);
+
+        if (won) Actions.RaiseWinLevel();
+        StepSeconds(1.1f);
+        // Next on the win panel, or a skip without a win: only after a win does the level count.
+        if (next) Actions.RaiseNextLevel();
+        StepSeconds(2.5f);
+
+        Assert.Equal("level-02", World.Scenes.ActiveSceneName);
+        var saved = ReadSave(SavePath);
+        Assert.Equal((1, completed), (saved.level, saved.levelCompleted));
+    }
+
     [Fact]
     public void A_loss_reopens_the_same_level_after_a_second_without_touching_the_record()
     {
