@@ -19,6 +19,8 @@ internal sealed class DesktopOptions
           --press X,Y,F,T     hold the pointer at window pixel X,Y (from the top left) from frame F, release at frame T;
                               may be given more than once
           --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
+          --stress            run the stress round (340 soldiers against 300 shooters) in steps of 1/120 s, print
+                              CPU time, allocation, projectiles in flight and hits; --frames sets the measured frames
           --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
           --replay FILE       play a replay file back (headless or in the window) and check it ends the same
           --scripted-pointer  let a fixed script hold and sweep the pointer instead of the mouse
@@ -46,6 +48,8 @@ internal sealed class DesktopOptions
     public bool Headless { get; private set; }
 
     public bool Bench { get; private set; }
+
+    public bool Stress { get; private set; }
 
     /// <summary>Frames to run before stopping; -1 runs until the window closes.</summary>
     public int Frames { get; private set; } = -1;
@@ -100,6 +104,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--stress":
+                    o.Stress = true;
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, a, 0, out var frames, out error)) return null;
@@ -198,6 +205,11 @@ internal sealed class DesktopOptions
         if (o.Headless && o.Bench)
         {
             error = "--bench measures drawing and needs the window; leave out --headless.";
+            return null;
+        }
+        if (o.Stress && (o.Bench || o.SoakMinutes > 0 || o.Record is not null || o.Replay is not null || o.Scene is not null || o.Presses.Count > 0 || o.ScriptedPointer))
+        {
+            error = "--stress runs its own round with its own pointer; of the other options it takes --frames, --headless, --window-size, --screenshot, --seed, --data-dir and --content.";
             return null;
         }
         if (o.SoakMinutes > 0 && (o.Bench || o.Record is not null || o.Replay is not null || o.Screenshot is not null || fixedStart.Exists(f => f != "--seed")))

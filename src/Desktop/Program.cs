@@ -1,5 +1,6 @@
 using Desktop.Replay;
 using Desktop.Soak;
+using Desktop.Stress;
 using Engine;
 using Engine.Data;
 
@@ -33,9 +34,9 @@ internal static class Program
         }
         if (options.CheckContent) return ContentCheck.Run(content, Console.Out) == 0 ? 0 : LoadFailureReport.ExitCode;
 
-        var catalog = new SceneCatalog(content, crowd: options.Bench);
+        var catalog = new SceneCatalog(content, crowd: options.Bench, stress: options.Stress);
         // The measurement runs on the showcase unless another scene is named.
-        var start = options.Scene ?? (options.Bench ? SceneCatalog.Showcase : catalog.DefaultScene);
+        var start = options.Stress ? StressRound.Scene : options.Scene ?? (options.Bench ? SceneCatalog.Showcase : catalog.DefaultScene);
         if (catalog.Resolve(start) is null)
         {
             Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {catalog.SceneNames}.");
@@ -74,14 +75,16 @@ internal static class Program
             SceneSource = catalog,
             Content = content,
         });
-        IPointerDriver? driver = options.ScriptedPointer ? new PointerScript() : null;
+        IPointerDriver? driver = options.Stress ? new StressPointer() : options.ScriptedPointer ? new PointerScript() : null;
         var hint = LoadFailureReport.Hint(catalog, dataDir);
+        var stressFrames = options.Frames >= 0 ? options.Frames : StressMeter.DefaultFrames;
+        if (options.Stress && options.Headless) return StressRun.Run(world, catalog, stressFrames, Console.Out);
         return options.Headless
             ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out, hint)
-            : RunWindow(world, options, session, driver, content.Root, hint);
+            : RunWindow(world, options, session, driver, catalog, content.Root, hint);
     }
 
-    private static int RunWindow(World world, DesktopOptions options, ReplaySession session, IPointerDriver? driver, string content, string hint)
+    private static int RunWindow(World world, DesktopOptions options, ReplaySession session, IPointerDriver? driver, SceneCatalog catalog, string content, string hint)
     {
         using var host = WindowHost.Open(world, options, content, session, driver, out var problem, out var code);
         if (host is null)
@@ -104,6 +107,17 @@ internal static class Program
             if (host.ShowedError) return LoadFailureReport.ExitCode;
             host.Bench(warmUp: 120, measured: 600, Console.Out);
             return 0;
+        }
+        if (options.Stress)
+        {
+            if (host.ShowedError) return LoadFailureReport.ExitCode;
+            if (catalog.Director is not { } director)
+            {
+                Console.Error.WriteLine("The stress round could not be built.");
+                return LoadFailureReport.ExitCode;
+            }
+            host.Stress(director, options.Frames >= 0 ? options.Frames : StressMeter.DefaultFrames, Console.Out);
+            return host.ScreenshotFailed ? 1 : 0;
         }
         host.Run();
         if (host.ShowedError) return LoadFailureReport.ExitCode;

@@ -1,4 +1,5 @@
 using Desktop.Showcase;
+using Desktop.Stress;
 using Engine;
 using Engine.Data;
 using Engine.Scenes;
@@ -7,7 +8,7 @@ namespace Desktop;
 
 /// <summary>
 /// The scenes the program opens: those of content/scenes/. With <c>--bench</c> the showcase is filled with a
-/// crowd for measuring once it is built.
+/// crowd for measuring once it is built; with <c>--stress</c> the stress scene gets the stress round's crowd.
 /// </summary>
 internal sealed class SceneCatalog : ISceneSource
 {
@@ -17,13 +18,18 @@ internal sealed class SceneCatalog : ISceneSource
     private readonly ContentSceneSource _content;
     private readonly ContentLocator _locator;
     private readonly bool _crowd;
+    private readonly bool _stress;
 
-    public SceneCatalog(ContentLocator locator, bool crowd)
+    public SceneCatalog(ContentLocator locator, bool crowd, bool stress = false)
     {
         _locator = locator;
         _content = new ContentSceneSource(locator);
         _crowd = crowd;
+        _stress = stress;
     }
+
+    /// <summary>The director of the stress round last built, or null.</summary>
+    public StressDirector? Director { get; private set; }
 
     /// <summary>The scene to open when the command line names none: the loading scene when there is one, else the showcase.</summary>
     public string DefaultScene => Resolve(LoadingScene) ?? Showcase;
@@ -48,5 +54,6 @@ internal sealed class SceneCatalog : ISceneSource
     {
         _content.Build(world, sceneName);
         if (_crowd && sceneName == Showcase) BenchCrowd.Fill(world);
+        if (_stress && sceneName == StressRound.Scene) Director = StressRound.Fill(world);
     }
 }

@@ -4,6 +4,7 @@ using Desktop.Audio;
 using Desktop.Rendering;
 using Desktop.Settings;
 using Desktop.Replay;
+using Desktop.Stress;
 using Engine;
 using Engine.Cameras;
 using Raylib_cs;
@@ -181,6 +182,32 @@ internal sealed class WindowHost : IDisposable
         var ms = _split * (1000f / n);
         output.WriteLine($"ms per frame: world step {ms.X:0.00}  scene and HUD submission {ms.Y:0.00}  present {ms.Z:0.00}");
         output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0} (world step {_stepBytes / (double)n:0.0}, drawing {(allocated - _stepBytes) / (double)n:0.0})  gen0 collections {collections}");
+    }
+
+    /// <summary>
+    /// The stress round in the window: uncapped, in steps of 1/120 s, the warm-up and then
+    /// <paramref name="measured"/> frames; prints the round's figures and the frame rate.
+    /// </summary>
+    public void Stress(StressDirector director, int measured, TextWriter output)
+    {
+        Raylib.SetTargetFPS(0);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        for (var i = 0; i < StressMeter.WarmUpFrames && !Raylib.WindowShouldClose(); i++) Frame(StressMeter.FrameStep, null, applyDisplay: false);
+        var meter = new StressMeter(director);
+        _split = Vector3.Zero;
+        _stepBytes = 0;
+        meter.Begin();
+        var n = 0;
+        for (; n < measured && !Raylib.WindowShouldClose(); n++)
+        {
+            Frame(StressMeter.FrameStep, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
+            meter.Frame();
+        }
+        var figures = meter.End();
+        figures.Print(output, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        if (n == 0) return;
+        var ms = _split * (1000f / n);
+        output.WriteLine($"ms per frame: world step {ms.X:0.00}  scene and HUD submission {ms.Y:0.00}  present {ms.Z:0.00}; world step bytes per frame {_stepBytes / (double)n:0.0}");
     }
 
     /// <summary>Raised once when a scene load fails during the run; the program answers with <see cref="ShowError"/>.</summary>

@@ -14,6 +14,8 @@ public sealed class UISystem
     private readonly World _world;
     private readonly ComponentRoster<Canvas> _canvases = new(8);
     private readonly List<Canvas> _ordered = new(8);
+    private OrderKey[] _keys = new OrderKey[8];
+    private Canvas[] _sorted = new Canvas[8];
     private readonly List<HitTarget> _targets = new(32);
     private readonly FixedAdvanceTextMeasurer _fallback = new();
     private Button? _pressed;
@@ -65,8 +67,9 @@ public sealed class UISystem
                 if (!_hasCamera) continue;
                 c.Depth = Vector3.Dot(c.Transform.Position - _cameraPosition, _cameraForward);
             }
-            InsertOrdered(c);
+            AddOrdered(c);
         }
+        SortOrdered();
         for (var i = 0; i < _ordered.Count; i++) LayOut(_ordered[i]);
     }
 
@@ -108,19 +111,37 @@ public sealed class UISystem
         return false;
     }
 
-    private void InsertOrdered(Canvas c)
+    private void AddOrdered(Canvas c)
     {
-        var i = _ordered.Count;
-        while (i > 0 && Before(c, _ordered[i - 1])) i--;
-        _ordered.Insert(i, c);
+        if (_keys.Length == _ordered.Count) Array.Resize(ref _keys, Math.Max(8, _keys.Length * 2));
+        _keys[_ordered.Count] = new OrderKey(c.RenderMode == CanvasRenderMode.WorldSpace, c.Depth, c.SortOrder, _ordered.Count);
+        _ordered.Add(c);
     }
 
-    private static bool Before(Canvas a, Canvas b)
+    /// <summary>
+    /// Puts world-space canvases first, farthest first, then the screen canvases by sort order; canvases that tie
+    /// keep their registration order. Sorting keys (not inserting one canvas at a time) keeps a level with hundreds
+    /// of health bars from spending quadratic time here every frame.
+    /// </summary>
+    private void SortOrdered()
     {
-        var aWorld = a.RenderMode == CanvasRenderMode.WorldSpace;
-        var bWorld = b.RenderMode == CanvasRenderMode.WorldSpace;
-        if (aWorld != bWorld) return aWorld;
-        return aWorld ? a.Depth > b.Depth : a.SortOrder < b.SortOrder;
+        var n = _ordered.Count;
+        if (n < 2) return;
+        _keys.AsSpan(0, n).Sort(OrderKey.Compare);
+        if (_sorted.Length < n) Array.Resize(ref _sorted, _keys.Length);
+        for (var i = 0; i < n; i++) _sorted[i] = _ordered[_keys[i].Index];
+        for (var i = 0; i < n; i++) _ordered[i] = _sorted[i];
+        Array.Clear(_sorted, 0, n);
+    }
+
+    private readonly record struct OrderKey(bool World, float Depth, int SortOrder, int Index)
+    {
+        public static readonly Comparison<OrderKey> Compare = static (a, b) =>
+        {
+            if (a.World != b.World) return a.World ? -1 : 1;
+            var c = a.World ? b.Depth.CompareTo(a.Depth) : a.SortOrder.CompareTo(b.SortOrder);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        };
     }
 
     private void LayOut(Canvas canvas)
