@@ -22,6 +22,12 @@ internal sealed class DesktopOptions
           --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
           --replay FILE       play a replay file back (headless or in the window) and check it ends the same
           --scripted-pointer  let a fixed script hold and sweep the pointer instead of the mouse
+          --bot NAME          let a bot play instead of the mouse: idle (never steers, taps only the hint and the
+                              panels' buttons) or steer (reads the track and steers like a decent player)
+          --bot-report        play every level of the loading scene's list with each bot over 10 seeds, headless,
+                              and print a table of wins, mean time and mean survivors
+          --seeds N           seeds per level and bot of --bot-report (1 to 1000, default 10)
+          --levels A,B        the levels --bot-report plays (scene names), instead of the whole list
           --window-size WxH   open the window at W × H pixels instead of 1280x720
           --content DIR       read the designer data from DIR instead of the content folder beside the program
           --check-content     load every scene, template and data asset, print each problem, exit
@@ -77,6 +83,17 @@ internal sealed class DesktopOptions
     public string? Replay { get; private set; }
 
     public bool ScriptedPointer { get; private set; }
+
+    /// <summary>Name of the bot that plays the pointer, or null.</summary>
+    public string? Bot { get; private set; }
+
+    public bool BotReport { get; private set; }
+
+    /// <summary>Seeds per level and bot of the bot report.</summary>
+    public int Seeds { get; private set; } = Bots.BotReport.DefaultSeeds;
+
+    /// <summary>Levels the bot report plays, or null for the loading scene's whole list.</summary>
+    public IReadOnlyList<string>? Levels { get; private set; }
 
     /// <summary>Simulated minutes of a soak run, or 0 for none.</summary>
     public double SoakMinutes { get; private set; }
@@ -151,6 +168,38 @@ internal sealed class DesktopOptions
                     o.ScriptedPointer = true;
                     fixedStart.Add(a);
                     break;
+                case "--bot":
+                    if (!TryText(args, ref i, a, out var bot, out error)) return null;
+                    if (Bots.PlayerBot.Create(bot) is null)
+                    {
+                        error = $"--bot needs the name of a bot: {string.Join(" or ", Bots.PlayerBot.Names)}; '{bot}' isn't one.";
+                        return null;
+                    }
+                    o.Bot = bot;
+                    fixedStart.Add(a);
+                    break;
+                case "--bot-report":
+                    o.BotReport = true;
+                    break;
+                case "--seeds":
+                    if (!TryInt(args, ref i, a, 0, out var seeds, out error)) return null;
+                    if (seeds is < 1 or > 1000)
+                    {
+                        error = "--seeds needs a whole number from 1 to 1000.";
+                        return null;
+                    }
+                    o.Seeds = seeds;
+                    break;
+                case "--levels":
+                    if (!TryText(args, ref i, a, out var levels, out error)) return null;
+                    var names = levels.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                    if (names.Length == 0)
+                    {
+                        error = "--levels needs scene names separated by commas.";
+                        return null;
+                    }
+                    o.Levels = names;
+                    break;
                 case "--data-dir":
                     if (!TryText(args, ref i, a, out var dir, out error)) return null;
                     o.DataDir = dir;
@@ -203,6 +252,21 @@ internal sealed class DesktopOptions
         if (o.SoakMinutes > 0 && (o.Bench || o.Record is not null || o.Replay is not null || o.Screenshot is not null || fixedStart.Exists(f => f != "--seed")))
         {
             error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir and --headless.";
+            return null;
+        }
+        if (o.Bot is not null && o.ScriptedPointer)
+        {
+            error = "--bot and --scripted-pointer both play the pointer; give one of them.";
+            return null;
+        }
+        if ((o.Seeds != Bots.BotReport.DefaultSeeds || o.Levels is not null) && !o.BotReport)
+        {
+            error = "--seeds and --levels belong to --bot-report.";
+            return null;
+        }
+        if (o.BotReport && (o.Bench || o.SoakMinutes > 0 || o.Record is not null || o.Replay is not null || o.Screenshot is not null || o.UiLayout is not null || fixedStart.Count > 0))
+        {
+            error = "--bot-report runs headless on its own; of the other options it takes only --seeds, --levels, --content, --data-dir and --headless.";
             return null;
         }
         if (o.Record is not null && o.Replay is not null)

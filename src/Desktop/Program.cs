@@ -1,3 +1,4 @@
+using Desktop.Bots;
 using Desktop.Replay;
 using Desktop.Soak;
 using Engine;
@@ -53,6 +54,7 @@ internal static class Program
             return 2;
         }
         if (options.SoakMinutes > 0) return SoakRun.Run(content, dataDir, options.Seed, options.SoakMinutes, Console.Out);
+        if (options.BotReport) return BotReport.Run(content, dataDir, options.Levels, options.Seeds, Console.Out);
         using var session = ReplaySession.Open(options, dataDir, start, out error);
         if (session is null)
         {
@@ -74,7 +76,7 @@ internal static class Program
             SceneSource = catalog,
             Content = content,
         });
-        IPointerDriver? driver = options.ScriptedPointer ? new PointerScript() : null;
+        IPointerDriver? driver = options.Bot is { } bot ? PlayerBot.Create(bot) : options.ScriptedPointer ? new PointerScript() : null;
         var hint = LoadFailureReport.Hint(catalog, dataDir);
         return options.Headless
             ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out, hint)
