@@ -27,7 +27,9 @@ internal sealed class DesktopOptions
           --bot-report        play every level of the loading scene's list with each bot over 10 seeds, headless,
                               and print a table of wins, mean time and mean survivors
           --seeds N           seeds per level and bot of --bot-report (1 to 1000, default 10)
-          --levels A,B        the levels --bot-report plays (scene names), instead of the whole list
+          --levels A,B        the levels --bot-report plays (scene names), instead of the whole list; with --bot
+                              it plays only that bot
+          --jobs N            processes --bot-report runs at once (1 to 64; default half the cores, at most 6)
           --window-size WxH   open the window at W × H pixels instead of 1280x720
           --content DIR       read the designer data from DIR instead of the content folder beside the program
           --check-content     load every scene, template and data asset, print each problem, exit
@@ -92,11 +94,16 @@ internal sealed class DesktopOptions
     /// <summary>Seeds per level and bot of the bot report.</summary>
     public int Seeds { get; private set; } = Bots.BotReport.DefaultSeeds;
 
+    /// <summary>Processes the bot report runs at once.</summary>
+    public int Jobs { get; private set; } = Bots.BotWorkers.DefaultJobs;
+
     /// <summary>Levels the bot report plays, or null for the loading scene's whole list.</summary>
     public IReadOnlyList<string>? Levels { get; private set; }
 
     /// <summary>Simulated minutes of a soak run, or 0 for none.</summary>
     public double SoakMinutes { get; private set; }
+
+    private bool _reportOnly;
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -189,6 +196,17 @@ internal sealed class DesktopOptions
                         return null;
                     }
                     o.Seeds = seeds;
+                    o._reportOnly = true;
+                    break;
+                case "--jobs":
+                    if (!TryInt(args, ref i, a, 0, out var jobs, out error)) return null;
+                    if (jobs is < 1 or > 64)
+                    {
+                        error = "--jobs needs a whole number from 1 to 64.";
+                        return null;
+                    }
+                    o.Jobs = jobs;
+                    o._reportOnly = true;
                     break;
                 case "--levels":
                     if (!TryText(args, ref i, a, out var levels, out error)) return null;
@@ -199,6 +217,7 @@ internal sealed class DesktopOptions
                         return null;
                     }
                     o.Levels = names;
+                    o._reportOnly = true;
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, a, out var dir, out error)) return null;
@@ -259,14 +278,14 @@ internal sealed class DesktopOptions
             error = "--bot and --scripted-pointer both play the pointer; give one of them.";
             return null;
         }
-        if ((o.Seeds != Bots.BotReport.DefaultSeeds || o.Levels is not null) && !o.BotReport)
+        if (o._reportOnly && !o.BotReport)
         {
-            error = "--seeds and --levels belong to --bot-report.";
+            error = "--seeds, --levels and --jobs belong to --bot-report.";
             return null;
         }
-        if (o.BotReport && (o.Bench || o.SoakMinutes > 0 || o.Record is not null || o.Replay is not null || o.Screenshot is not null || o.UiLayout is not null || fixedStart.Count > 0))
+        if (o.BotReport && (o.Bench || o.SoakMinutes > 0 || o.Record is not null || o.Replay is not null || o.Screenshot is not null || o.UiLayout is not null || fixedStart.Exists(f => f != "--bot")))
         {
-            error = "--bot-report runs headless on its own; of the other options it takes only --seeds, --levels, --content, --data-dir and --headless.";
+            error = "--bot-report runs headless on its own; of the other options it takes only --bot, --seeds, --levels, --jobs, --content, --data-dir and --headless.";
             return null;
         }
         if (o.Record is not null && o.Replay is not null)

@@ -54,7 +54,7 @@ internal static class Program
             return 2;
         }
         if (options.SoakMinutes > 0) return SoakRun.Run(content, dataDir, options.Seed, options.SoakMinutes, Console.Out);
-        if (options.BotReport) return BotReport.Run(content, dataDir, options.Levels, options.Seeds, Console.Out);
+        if (options.BotReport) return BotReport.Run(content, dataDir, options, Console.Out);
         using var session = ReplaySession.Open(options, dataDir, start, out error);
         if (session is null)
         {

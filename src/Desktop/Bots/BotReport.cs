@@ -31,44 +31,77 @@ internal static class BotReport
 
     public const string Header = "| level | bot | wins | mean time (s) | mean survivors |";
 
-    /// <summary>Runs the report; returns the exit code (0 done, 4 when a level can't be loaded).</summary>
-    public static int Run(ContentLocator content, string dataDir, IReadOnlyList<string>? levels, int seeds, TextWriter output)
+    /// <summary>Runs the report the options ask for; returns the exit code (0 done, 4 when a level can't be loaded).</summary>
+    public static int Run(ContentLocator content, string dataDir, DesktopOptions options, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         var list = LevelList(content);
-        var chosen = levels ?? list;
-        var folder = Path.Combine(dataDir, "bots-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var rows = new List<BotReportRow>();
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Bots over {seeds} seeds each, headless, a run capped at {BotRun.TimeCapSeconds:0} s of game time (counted as lost)."));
+        var levels = options.Levels ?? list;
+        foreach (var level in levels)
+        {
+            if (new SceneCatalog(content, crowd: false).Resolve(level) is null)
+            {
+                Console.Error.WriteLine($"There is no level scene '{level}'.");
+                return 2;
+            }
+        }
+        IReadOnlyList<string> bots = options.Bot is { } one ? [one] : PlayerBot.Names;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Bots over {options.Seeds} seeds each, headless, a run capped at {BotRun.TimeCapSeconds:0} s of game time (counted as lost)."));
         output.WriteLine(Header);
         output.WriteLine("|---|---|---|---|---|");
+        var jobs = new List<BotWorkers.Job>();
+        foreach (var level in levels)
+        {
+            foreach (var bot in bots) jobs.Add(new BotWorkers.Job(level, bot));
+        }
+        if (options.Jobs > 1 && jobs.Count > 1) return RunInWorkers(content, dataDir, options, jobs, output);
+        return RunHere(content, dataDir, list, jobs, options.Seeds, output);
+    }
+
+    private static int RunInWorkers(ContentLocator content, string dataDir, DesktopOptions options, List<BotWorkers.Job> jobs, TextWriter output)
+    {
+        string[] common = ["--bot-report", "--headless", "--seeds", options.Seeds.ToString(CultureInfo.InvariantCulture), "--content", content.Root, "--data-dir", dataDir];
+        BotWorkers.Run(jobs, common, options.Jobs);
+        var code = 0;
+        foreach (var job in jobs)
+        {
+            foreach (var line in job.Lines) output.WriteLine(line);
+            if (job.ExitCode == 0) continue;
+            Console.Error.Write(job.Errors);
+            code = Math.Max(code, job.ExitCode);
+        }
+        return code;
+    }
+
+    private static int RunHere(ContentLocator content, string dataDir, List<string> list, List<BotWorkers.Job> jobs, int seeds, TextWriter output)
+    {
+        var folder = Path.Combine(dataDir, "bots-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var rows = new List<BotReportRow>();
         try
         {
-            foreach (var level in chosen)
+            foreach (var job in jobs)
             {
                 // A level outside the list plays with the save of the first level.
-                var index = Math.Max(IndexOf(list, level), 0);
-                foreach (var bot in PlayerBot.Names)
+                var index = Math.Max(IndexOf(list, job.Level), 0);
+                var runs = new List<BotOutcome>(seeds);
+                for (var seed = 1; seed <= seeds; seed++)
                 {
-                    var runs = new List<BotOutcome>(seeds);
-                    for (var seed = 1; seed <= seeds; seed++)
+                    var runFolder = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{job.Level}-{job.Bot}-{seed}"));
+                    try
                     {
-                        var runFolder = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{level}-{bot}-{seed}"));
-                        try
-                        {
-                            runs.Add(BotRun.Play(content, level, index, PlayerBot.Create(bot)!, seed, runFolder));
-                        }
-                        catch (InvalidDataException e)
-                        {
-                            Console.Error.WriteLine(e.Message);
-                            return LoadFailureReport.ExitCode;
-                        }
+                        runs.Add(BotRun.Play(content, job.Level, index, PlayerBot.Create(job.Bot)!, seed, runFolder));
                     }
-                    var row = new BotReportRow(level, bot, runs);
-                    rows.Add(row);
-                    output.WriteLine(Format(row));
+                    catch (InvalidDataException e)
+                    {
+                        Console.Error.WriteLine(e.Message);
+                        return LoadFailureReport.ExitCode;
+                    }
                 }
+                var row = new BotReportRow(job.Level, job.Bot, runs);
+                rows.Add(row);
+                output.WriteLine(Format(row));
             }
         }
         finally
