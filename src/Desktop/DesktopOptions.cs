@@ -270,7 +270,7 @@ internal sealed class DesktopOptions
         }
         if (o.SoakMinutes > 0 && (o.Bench || o.Record is not null || o.Replay is not null || o.Screenshot is not null || fixedStart.Exists(f => f != "--seed")))
         {
-            error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir and --headless.";
+            error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir, --content and --headless.";
             return null;
         }
         if (o.Bot is not null && o.ScriptedPointer)
@@ -288,6 +288,8 @@ internal sealed class DesktopOptions
             error = "--bot-report runs headless on its own; of the other options it takes only --bot, --seeds, --levels, --jobs, --content, --data-dir and --headless.";
             return null;
         }
+        // Both run without a window by their nature.
+        if (o.SoakMinutes > 0 || o.BotReport) o.Headless = true;
         if (o.Record is not null && o.Replay is not null)
         {
             error = "--record and --replay can't be used together.";

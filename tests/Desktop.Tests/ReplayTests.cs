@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Security.Cryptography;
+using CsCheck;
 using Desktop.Replay;
 using Persistence;
 
@@ -148,6 +149,26 @@ public sealed class ReplayTests : IDisposable
 
         Assert.Null(ReplayFile.Parse(bytes, out var problem));
         Assert.StartsWith(reason, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Generated_and_damaged_files_are_read_or_refused_never_thrown_on()
+    {
+        var good = new ReplayFile(3, "level-01", [9, 9], [new(1f / 60f, 1280, 720, Vector2.One, InputFlags.Held)], 1).ToBytes();
+        // Bytes changed anywhere, with the checksum made to fit half of the time so the contents are read too.
+        var damaged = Gen.Select(Gen.Select(Gen.Int[0, good.Length - 1], Gen.Byte).Array[1, 4], Gen.Bool, Gen.Int[0, good.Length])
+            .Select((changes, reseal, length) =>
+            {
+                var b = (byte[])good.Clone();
+                foreach (var (at, value) in changes) b[at] = value;
+                if (reseal) SHA256.HashData(b.AsSpan(0, b.Length - 32), b.AsSpan(b.Length - 32));
+                return b[..Math.Max(length, b.Length - 40)];
+            });
+        Gen.OneOf(damaged, Gen.Byte.Array[0, 200]).Sample(bytes =>
+        {
+            var file = ReplayFile.Parse(bytes, out var problem);
+            Assert.True(file is not null ? problem.Length == 0 : problem.Length > 0, problem);
+        }, time: 2);
     }
 
     [Fact]

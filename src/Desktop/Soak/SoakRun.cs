@@ -111,7 +111,9 @@ internal sealed class SoakRun
 
             // A frame that opens a scene builds it first; it is judged once that scene has been opened before.
             var opening = _world.Scenes.PendingLoad is { } pending ? _catalog.Resolve(pending) : null;
-            _player.Drive(_world, _world.Input);
+            // While the player's pause is on, the pointer belongs to the pause menu, as in the window: the game sees it up.
+            if (_pause.Paused) _world.Input.SetPointer(held: false, _world.Input.PointerPosition);
+            else _player.Drive(_world, _world.Input);
             var cpu = Environment.CpuUsage.TotalTime;
             clock.Restart();
             _world.Step(Step);

@@ -77,12 +77,12 @@ public sealed class ContentFuzzTests : GameTest
     public void Content_files_with_a_node_replaced_or_dropped_are_read_or_refused_with_a_message()
     {
         var gen = Gen.Select(Gen.Int[0, _files.Length - 1], Gen.Int[0, int.MaxValue], Gen.Int[0, 2], JsonGen.Value);
-        gen.Sample((fileIndex, pick, op, value) =>
+        FuzzTime.Watched(Seconds, () => gen.Sample((fileIndex, pick, op, value) =>
         {
             var file = _files[fileIndex];
             var tree = JsonNode.Parse(File.ReadAllText(Path.Combine(_copy, file)))!;
             CheckWith(file, Mutate(tree, pick, op, value).ToJsonString());
-        }, writeLine: _output.WriteLine, time: Seconds, threads: 1);
+        }, writeLine: _output.WriteLine, time: Seconds, threads: 1));
         Report();
     }
 
@@ -90,14 +90,14 @@ public sealed class ContentFuzzTests : GameTest
     public void Content_files_with_damaged_text_are_read_or_refused_with_a_message()
     {
         var gen = Gen.Select(Gen.Int[0, _files.Length - 1], Gen.Select(Gen.Int[0, int.MaxValue], Gen.Byte).Array[1, 6], Gen.Int[0, 3]);
-        gen.Sample((fileIndex, flips, cut) =>
+        FuzzTime.Watched(Seconds, () => gen.Sample((fileIndex, flips, cut) =>
         {
             var file = _files[fileIndex];
             var bytes = Encoding.UTF8.GetBytes(File.ReadAllText(Path.Combine(_copy, file)));
             foreach (var (at, b) in flips) bytes[at % bytes.Length] = b;
             var length = cut == 0 ? bytes.Length / 2 : bytes.Length;
             CheckWith(file, Encoding.UTF8.GetString(bytes, 0, length));
-        }, writeLine: _output.WriteLine, time: Seconds, threads: 1);
+        }, writeLine: _output.WriteLine, time: Seconds, threads: 1));
         Report();
     }
 

@@ -42,7 +42,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output) : GameTest
     {
         var read = 0;
         var refused = 0;
-        Record.Sample(json =>
+        FuzzTime.Watched(Seconds, () => Record.Sample(json =>
         {
             if (PlayerDataJson.TryRead(json, out var data, out var error))
             {
@@ -58,7 +58,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output) : GameTest
                 Assert.False(string.IsNullOrWhiteSpace(error));
                 refused++;
             }
-        }, writeLine: output.WriteLine, time: Seconds, threads: 1);
+        }, writeLine: output.WriteLine, time: Seconds, threads: 1));
         output.WriteLine($"read {read}, refused {refused}");
         Assert.True(read > 0 && refused > 0, $"read {read}, refused {refused}");
     }
@@ -69,7 +69,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output) : GameTest
         var loaded = 0;
         var refused = 0;
         var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
-        FileText.Sample(text =>
+        FuzzTime.Watched(Seconds, () => FileText.Sample(text =>
         {
             Singleton<UserPreferences>.ResetForTests();
             File.WriteAllText(SavePath, text);
@@ -98,7 +98,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output) : GameTest
                 foreach (var copy in Directory.GetFiles(DataDir, "userPreferences.dat.damaged*")) File.Delete(copy);
                 World.MakeCurrent();
             }
-        }, writeLine: output.WriteLine, time: Seconds, threads: 1);
+        }, writeLine: output.WriteLine, time: Seconds, threads: 1));
         output.WriteLine($"loaded {loaded}, refused {refused}");
         Assert.True(loaded > 0 && refused > 0, $"loaded {loaded}, refused {refused}");
         // Nothing read is kept: the heap ends where it began, give or take the runtime's own caches.
