@@ -18,6 +18,11 @@ internal sealed record BotReportRow(string Level, string Bot, IReadOnlyList<BotO
 
     public int TimedOut => Runs.Count(r => r.TimedOut);
 
+    /// <summary>Where along the track the lost runs ended (the squad's z), in order, for finding what kills the squad.</summary>
+    public string LostAt => Runs.Any(r => !r.Won)
+        ? string.Join(" ", Runs.Where(r => !r.Won).Select(r => r.Distance).Order().Select(z => z.ToString("0", CultureInfo.InvariantCulture)))
+        : "-";
+
     public int Errors => Runs.Sum(r => r.Errors);
 }
 
@@ -29,7 +34,7 @@ internal static class BotReport
 {
     public const int DefaultSeeds = 10;
 
-    public const string Header = "| level | bot | wins | mean time (s) | mean survivors |";
+    public const string Header = "| level | bot | wins | mean time (s) | mean survivors | losses at z |";
 
     /// <summary>Runs the report the options ask for; returns the exit code (0 done, 4 when a level can't be loaded).</summary>
     public static int Run(ContentLocator content, string dataDir, DesktopOptions options, TextWriter output)
@@ -50,7 +55,7 @@ internal static class BotReport
         IReadOnlyList<string> bots = options.Bot is { } one ? [one] : PlayerBot.Names;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Bots over {options.Seeds} seeds each, headless, a run capped at {BotRun.TimeCapSeconds:0} s of game time (counted as lost)."));
         output.WriteLine(Header);
-        output.WriteLine("|---|---|---|---|---|");
+        output.WriteLine("|---|---|---|---|---|---|");
         var jobs = new List<BotWorkers.Job>();
         foreach (var level in levels)
         {
@@ -121,7 +126,7 @@ internal static class BotReport
     {
         ArgumentNullException.ThrowIfNull(row);
         return string.Create(CultureInfo.InvariantCulture,
-            $"| {row.Level} | {row.Bot} | {row.Wins}/{row.Runs.Count} | {row.MeanSeconds:0.0} | {row.MeanSurvivors:0.0} |");
+            $"| {row.Level} | {row.Bot} | {row.Wins}/{row.Runs.Count} | {row.MeanSeconds:0.0} | {row.MeanSurvivors:0.0} | {row.LostAt} |");
     }
 
     /// <summary>The scene names of the loading scene's level list, in play order.</summary>

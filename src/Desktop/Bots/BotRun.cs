@@ -8,8 +8,8 @@ using Persistence;
 
 namespace Desktop.Bots;
 
-/// <summary>How one bot's run of one level ended: won or not, seconds of game time played, soldiers alive at the end.</summary>
-internal readonly record struct BotOutcome(bool Won, float Seconds, int Survivors, bool TimedOut, int Errors);
+/// <summary>How one bot's run of one level ended: won or not, seconds of game time played, soldiers alive at the end, how far along the track the squad got.</summary>
+internal readonly record struct BotOutcome(bool Won, float Seconds, int Survivors, float Distance, bool TimedOut, int Errors);
 
 /// <summary>
 /// One headless run of one level by one bot: a data folder of its own with a fresh save that stands at that level
@@ -50,7 +50,7 @@ internal static class BotRun
         {
             if (outcome is not null) return;
             var survivors = won ? GlobalVariables.instance?.playerController?.unitSpawner?.SpawnedUnits.Count ?? 0 : 0;
-            outcome = new BotOutcome(won, world.Clock.Time - start, survivors, false, 0);
+            outcome = new BotOutcome(won, world.Clock.Time - start, survivors, SquadZ(), false, 0);
         }
         Action win = () => Ended(true);
         Action lose = () => Ended(false);
@@ -73,8 +73,11 @@ internal static class BotRun
             Actions.LoseLevel -= lose;
         }
         if (world.Scenes.LoadFailure is { } failure) throw new InvalidDataException(failure);
-        return (outcome ?? new BotOutcome(false, world.Clock.Time - start, 0, true, 0)) with { Errors = errors };
+        world.MakeCurrent();
+        return (outcome ?? new BotOutcome(false, world.Clock.Time - start, 0, SquadZ(), true, 0)) with { Errors = errors };
     }
+
+    private static float SquadZ() => GlobalVariables.instance?.playerController is { IsDestroyed: false } squad ? squad.Transform.Position.Z : 0f;
 
     /// <summary>A save that stands at <paramref name="levelIndex"/> with that many levels completed, no money and no upgrades bought.</summary>
     private static void WriteFreshSave(string folder, int levelIndex)
