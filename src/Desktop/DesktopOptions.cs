@@ -24,6 +24,14 @@ internal sealed class DesktopOptions
           --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
           --replay FILE       play a replay file back (headless or in the window) and check it ends the same
           --scripted-pointer  let a fixed script hold and sweep the pointer instead of the mouse
+          --bot NAME          let a bot play instead of the mouse: idle (never steers, taps only the hint and the
+                              panels' buttons) or steer (reads the track and steers like a decent player)
+          --bot-report        play every level of the loading scene's list with each bot over 10 seeds, headless,
+                              and print a table of wins, mean time and mean survivors
+          --seeds N           seeds per level and bot of --bot-report (1 to 1000, default 10)
+          --levels A,B        the levels --bot-report plays (scene names), instead of the whole list; with --bot
+                              it plays only that bot
+          --jobs N            processes --bot-report runs at once (1 to 64; default half the cores, at most 6)
           --window-size WxH   open the window at W × H pixels instead of 1280x720
           --content DIR       read the designer data from DIR instead of the content folder beside the program
           --check-content     load every scene, template and data asset, print each problem, exit
@@ -82,8 +90,24 @@ internal sealed class DesktopOptions
 
     public bool ScriptedPointer { get; private set; }
 
+    /// <summary>Name of the bot that plays the pointer, or null.</summary>
+    public string? Bot { get; private set; }
+
+    public bool BotReport { get; private set; }
+
+    /// <summary>Seeds per level and bot of the bot report.</summary>
+    public int Seeds { get; private set; } = Bots.BotReport.DefaultSeeds;
+
+    /// <summary>Processes the bot report runs at once.</summary>
+    public int Jobs { get; private set; } = Bots.BotWorkers.DefaultJobs;
+
+    /// <summary>Levels the bot report plays, or null for the loading scene's whole list.</summary>
+    public IReadOnlyList<string>? Levels { get; private set; }
+
     /// <summary>Simulated minutes of a soak run, or 0 for none.</summary>
     public double SoakMinutes { get; private set; }
+
+    private bool _reportOnly;
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -158,6 +182,50 @@ internal sealed class DesktopOptions
                     o.ScriptedPointer = true;
                     fixedStart.Add(a);
                     break;
+                case "--bot":
+                    if (!TryText(args, ref i, a, out var bot, out error)) return null;
+                    if (Bots.PlayerBot.Create(bot) is null)
+                    {
+                        error = $"--bot needs the name of a bot: {string.Join(" or ", Bots.PlayerBot.Names)}; '{bot}' isn't one.";
+                        return null;
+                    }
+                    o.Bot = bot;
+                    fixedStart.Add(a);
+                    break;
+                case "--bot-report":
+                    o.BotReport = true;
+                    break;
+                case "--seeds":
+                    if (!TryInt(args, ref i, a, 0, out var seeds, out error)) return null;
+                    if (seeds is < 1 or > 1000)
+                    {
+                        error = "--seeds needs a whole number from 1 to 1000.";
+                        return null;
+                    }
+                    o.Seeds = seeds;
+                    o._reportOnly = true;
+                    break;
+                case "--jobs":
+                    if (!TryInt(args, ref i, a, 0, out var jobs, out error)) return null;
+                    if (jobs is < 1 or > 64)
+                    {
+                        error = "--jobs needs a whole number from 1 to 64.";
+                        return null;
+                    }
+                    o.Jobs = jobs;
+                    o._reportOnly = true;
+                    break;
+                case "--levels":
+                    if (!TryText(args, ref i, a, out var levels, out error)) return null;
+                    var names = levels.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                    if (names.Length == 0)
+                    {
+                        error = "--levels needs scene names separated by commas.";
+                        return null;
+                    }
+                    o.Levels = names;
+                    o._reportOnly = true;
+                    break;
                 case "--data-dir":
                     if (!TryText(args, ref i, a, out var dir, out error)) return null;
                     o.DataDir = dir;
@@ -207,7 +275,7 @@ internal sealed class DesktopOptions
             error = "--bench measures drawing and needs the window; leave out --headless.";
             return null;
         }
-        if (o.Stress && (o.Bench || o.SoakMinutes > 0 || o.Record is not null || o.Replay is not null || o.Scene is not null || o.Presses.Count > 0 || o.ScriptedPointer))
+        if (o.Stress && (o.Bench || o.SoakMinutes > 0 || o.Bot is not null || o.BotReport || o.Record is not null || o.Replay is not null || o.Scene is not null || o.Presses.Count > 0 || o.ScriptedPointer))
         {
             error = "--stress runs its own round with its own pointer; of the other options it takes --frames, --headless, --window-size, --screenshot, --seed, --data-dir and --content.";
             return null;
@@ -217,7 +285,23 @@ internal sealed class DesktopOptions
             error = "--soak runs headless on its own script; of the other options it takes only --seed, --data-dir, --content and --headless.";
             return null;
         }
-        if (o.SoakMinutes > 0) o.Headless = true;
+        if (o.Bot is not null && o.ScriptedPointer)
+        {
+            error = "--bot and --scripted-pointer both play the pointer; give one of them.";
+            return null;
+        }
+        if (o._reportOnly && !o.BotReport)
+        {
+            error = "--seeds, --levels and --jobs belong to --bot-report.";
+            return null;
+        }
+        if (o.BotReport && (o.Bench || o.SoakMinutes > 0 || o.Record is not null || o.Replay is not null || o.Screenshot is not null || o.UiLayout is not null || fixedStart.Exists(f => f != "--bot")))
+        {
+            error = "--bot-report runs headless on its own; of the other options it takes only --bot, --seeds, --levels, --jobs, --content, --data-dir and --headless.";
+            return null;
+        }
+        // Both run without a window by their nature.
+        if (o.SoakMinutes > 0 || o.BotReport) o.Headless = true;
         if (o.Record is not null && o.Replay is not null)
         {
             error = "--record and --replay can't be used together.";

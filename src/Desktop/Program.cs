@@ -1,3 +1,4 @@
+using Desktop.Bots;
 using Desktop.Replay;
 using Desktop.Soak;
 using Desktop.Stress;
@@ -54,6 +55,7 @@ internal static class Program
             return 2;
         }
         if (options.SoakMinutes > 0) return SoakRun.Run(content, dataDir, options.Seed, options.SoakMinutes, Console.Out);
+        if (options.BotReport) return BotReport.Run(content, dataDir, options, Console.Out);
         using var session = ReplaySession.Open(options, dataDir, start, out error);
         if (session is null)
         {
@@ -75,7 +77,9 @@ internal static class Program
             SceneSource = catalog,
             Content = content,
         });
-        IPointerDriver? driver = options.Stress ? new StressPointer() : options.ScriptedPointer ? new PointerScript() : null;
+        IPointerDriver? driver = options.Stress ? new StressPointer()
+            : options.Bot is { } bot ? PlayerBot.Create(bot)
+            : options.ScriptedPointer ? new PointerScript() : null;
         var hint = LoadFailureReport.Hint(catalog, dataDir);
         var stressFrames = options.Frames >= 0 ? options.Frames : StressMeter.DefaultFrames;
         if (options.Stress && options.Headless) return StressRun.Run(world, catalog, stressFrames, Console.Out);

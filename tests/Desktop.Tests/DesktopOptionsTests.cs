@@ -50,6 +50,17 @@ public class DesktopOptionsTests
     [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,30,30")]
     [InlineData("--press needs X,Y,FROM,TO", "--press", "10,20,-1,5")]
     [InlineData("--press needs X,Y,FROM,TO", "--press", "a,20,1,5")]
+    [InlineData("--bot needs the name of a bot: idle or steer; 'clever' isn't one", "--bot", "clever")]
+    [InlineData("--bot and --scripted-pointer both play the pointer", "--bot", "steer", "--scripted-pointer")]
+    [InlineData("--seeds, --levels and --jobs belong to --bot-report", "--seeds", "3")]
+    [InlineData("--seeds, --levels and --jobs belong to --bot-report", "--bot", "idle", "--levels", "level-01")]
+    [InlineData("--seeds needs a whole number from 1 to 1000", "--bot-report", "--seeds", "0")]
+    [InlineData("--jobs needs a whole number from 1 to 64", "--bot-report", "--jobs", "65")]
+    [InlineData("--levels needs scene names separated by commas", "--bot-report", "--levels", ",")]
+    [InlineData("--bot-report runs headless on its own", "--bot-report", "--scene", "level-01")]
+    [InlineData("--bot-report runs headless on its own", "--bot-report", "--record", "a.rfr")]
+    [InlineData("--stress runs its own round with its own pointer", "--stress", "--bot", "steer")]
+    [InlineData("--stress runs its own round with its own pointer", "--stress", "--scene", "level-01")]
     public void Mistakes_are_named(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

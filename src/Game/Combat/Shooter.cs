@@ -64,7 +64,8 @@ public sealed class Shooter : Component, IAttackable
 
     internal bool IsReady => canShoot;
 
-    internal WeaponStats? CurrentStats => currentStats;
+    /// <summary>The statistics the shooter fires with now (its weapon at the saved upgrade level), once read.</summary>
+    public WeaponStats? CurrentStats => currentStats;
 
     protected override void OnCreate()
     {
