@@ -59,6 +59,9 @@ public abstract class Component
     /// <summary>True for a component that a clone's copy made (or refilled): its lists, records and events are its own.</summary>
     internal bool MadeByCopy { get; set; }
     internal bool Started { get; set; }
+
+    /// <summary>Where the world's list of all components holds this one since it was last registered, or -1.</summary>
+    internal int WorldListIndex { get; set; } = -1;
     internal ComponentMoments.Flags Moments { get; }
 
     protected internal virtual void OnCreate() { }
@@ -168,7 +171,7 @@ public abstract class Component
         IsDestroyed = true;
         World.Routines.StopAll(this);
         World.Invokes.Cancel(this, null);
-        if (Created) World.MarkComponentRemoved();
+        if (Created) World.MarkComponentRemoved(this);
         if (detachFromObject) SceneObject.RemoveComponentEntry(this);
     }
 }

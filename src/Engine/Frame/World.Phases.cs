@@ -25,33 +25,33 @@ public sealed partial class World
 
     internal void RunPhysicsUpdates()
     {
-        var count = _components.Count;
+        var count = _physicsUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Moments & ComponentMoments.Flags.PhysicsUpdate) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            var c = _physicsUpdaters[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             Guard(c, static x => x.PhysicsUpdate());
         }
     }
 
     internal void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Moments & ComponentMoments.Flags.Update) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            var c = _updaters[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             Guard(c, static x => x.Update());
         }
     }
 
     internal void RunLateUpdates()
     {
-        var count = _components.Count;
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Moments & ComponentMoments.Flags.LateUpdate) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            var c = _lateUpdaters[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             Guard(c, static x => x.LateUpdate());
         }
     }
@@ -75,7 +75,7 @@ public sealed partial class World
             }
             _pendingDestroys.RemoveAll(static p => p.Target is null);
         }
-        _components.DropDestroyed();
+        DropDestroyedComponents();
         if (_reuseQueue.Count > 0) ReleaseForReuse();
     }
 
