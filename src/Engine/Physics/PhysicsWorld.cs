@@ -67,6 +67,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private bool _disposed;
 
+    // Whether each link may be parked (see BodyLink.CanPark) is worked out again only after bodies, shapes, motion
+    // types or joints changed.
+    private bool _parkingChecked;
+
+    /// <summary>Bodies, shapes, a motion type or joints changed: which bodies may be parked is checked again before the next step.</summary>
+    internal void ParkingMayChange() => _parkingChecked = false;
+
     /// <summary>Sets whether colliders of layers <paramref name="a"/> and <paramref name="b"/> touch (both ways).</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
@@ -106,9 +113,20 @@ public sealed partial class PhysicsWorld : IDisposable
         TreeChanged();
         BuildPendingJoints();
         var links = _links;
+        if (!_parkingChecked)
+        {
+            for (var i = 0; i < links.Count; i++) links[i].ParkWanted = links[i].CanPark();
+            _parkingChecked = true;
+        }
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.ParkWanted)
+            {
+                link.FollowParked(dt);
+                continue;
+            }
+            link.Unpark();
             if (!link.FollowTransform(dt) || link.Collider is not { } c) continue;
             if (Collider.AbsScale(c.Transform.LossyScale) != c.BuiltScale) _rebuild.Add(c);
         }
@@ -167,6 +185,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
+        _parkingChecked = false;
         if (c.Link is not null || _disposed) return;
         TreeChanged();
         var jitter = Jitter;
@@ -211,6 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
+        _parkingChecked = false;
         if (c.Link is not { } link) return;
         TreeChanged();
         if (_disposed)
@@ -246,6 +266,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddRigidBody(RigidBody rb)
     {
+        _parkingChecked = false;
         if (rb.Link is not null || _disposed) return;
         TreeChanged();
         var body = Jitter.CreateRigidBody();
@@ -271,6 +292,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveRigidBody(RigidBody rb)
     {
+        _parkingChecked = false;
         if (rb.Link is not { } link) return;
         TreeChanged();
         if (_disposed)

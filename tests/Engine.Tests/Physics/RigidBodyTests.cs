@@ -212,6 +212,57 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(hips.Transform.Position.X > 0.5f);
     }
 
+    [Fact]
+    public void A_bone_that_follows_its_animation_without_shapes_sleeps_in_the_library_and_falls_on_as_one_that_was_stepped()
+    {
+        // The same bone twice, 10 apart: one keeps its collider on (and touches nothing), so the library steps it.
+        _world.Physics.SetLayerCollision(8, 8, false);
+        var parked = KinematicBone("Parked", 0f, colliderOn: false);
+        var stepped = KinematicBone("Stepped", 10f, colliderOn: true);
+        var offset = new Vector3(10, 0, 0);
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            var t = frame * Dt;
+            foreach (var (bone, x) in new[] { (parked, 0f), (stepped, 10f) })
+            {
+                bone.Transform.Position = new Vector3(x + MathF.Sin(3 * t), 5 + 2 * t, t * t);
+                bone.Transform.EulerAngles = new Vector3(20 * t, 90 * t, 0);
+            }
+            _world.Step(Dt);
+        }
+        Assert.False(parked.Link!.Body.IsActive);
+        Assert.True(stepped.Link!.Body.IsActive);
+        Assert.False(parked.IsSleeping);
+        AssertClose(stepped.Velocity, parked.Velocity, 1e-3f);
+        AssertClose(stepped.AngularVelocity, parked.AngularVelocity, 1e-3f);
+        Assert.True(parked.Velocity.Length() > 1f && parked.AngularVelocity.Length() > 1f);
+
+        // The ragdoll switches on: colliders on, bodies dynamic. Both fly on from the same pose at the same speeds.
+        parked.GetComponent<Collider>()!.Enabled = true;
+        parked.IsKinematic = false;
+        stepped.IsKinematic = false;
+        for (var i = 0; i < 20; i++)
+        {
+            _world.Step(Dt);
+            AssertClose(stepped.Transform.Position - offset, parked.Transform.Position, 1e-3f);
+            Assert.True(MathF.Abs(Quaternion.Dot(stepped.Transform.Rotation, parked.Transform.Rotation)) > 1 - 1e-5f);
+        }
+        Assert.True(parked.Link!.Body.IsActive);
+        Assert.True(parked.Velocity.Y < 0);
+    }
+
+    private static RigidBody KinematicBone(string name, float x, bool colliderOn)
+    {
+        var bone = Capsule(name, new Vector3(x, 5, 0), 0.1f, 0.5f, layer: 8);
+        var body = bone.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        bone.GetComponent<Collider>()!.Enabled = colliderOn;
+        return body;
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
     private static RigidBody FloatingCube(float mass)
     {
         var cube = Box("Cube", Vector3.Zero, Vector3.One);
