@@ -106,7 +106,7 @@ public sealed class UISystem
     {
         for (var t = c.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<Canvas>() is not null) return true;
+            if (t.SceneObject.HasCanvas) return true;
         }
         return false;
     }
@@ -147,6 +147,7 @@ public sealed class UISystem
     private void LayOut(Canvas canvas)
     {
         var t = canvas.Transform;
+        var placement = canvas.SceneObject.GetComponent<RectPlacement>();
         UIRect rect;
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
@@ -164,17 +165,17 @@ public sealed class UISystem
         }
         else
         {
-            rect = canvas.SceneObject.GetComponent<RectPlacement>()?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
+            rect = placement?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
         }
-        Visit(canvas, t, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
+        Visit(canvas, t, placement, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
     }
 
-    private void Visit(Canvas canvas, Transform t, UIRect local, bool world)
+    /// <summary>Lays out <paramref name="t"/>'s object (whose placement, if any, the caller found) and its children.</summary>
+    private void Visit(Canvas canvas, Transform t, RectPlacement? placement, UIRect local, bool world)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         if (!ToScreen(t, local, world, out var screen)) return;
-        var placement = obj.GetComponent<RectPlacement>();
         if (placement is not null) placement.ScreenRect = screen;
         var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : t.LossyScale.Y;
         var components = obj.Components;
@@ -210,7 +211,7 @@ public sealed class UISystem
                 var p = child.LocalPosition;
                 childRect = local with { X = local.X - p.X, Y = local.Y - p.Y };
             }
-            Visit(canvas, child, childRect, world);
+            Visit(canvas, child, childPlacement, childRect, world);
         }
     }
 
