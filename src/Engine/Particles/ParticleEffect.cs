@@ -77,6 +77,9 @@ public sealed class ParticleEffect : Component
     /// <summary>True while it emits or particles live.</summary>
     public bool IsAlive => _emitting || _count > 0;
 
+    /// <summary>False for an effect that has nothing to do in a step: not emitting, no particles, no end to report.</summary>
+    internal bool NeedsStep => _emitting || _count > 0 || _played;
+
     /// <summary>Starts a play-through from its beginning (bursts at time 0 come in the next step).</summary>
     public void Play()
     {
@@ -96,6 +99,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Emits <paramref name="count"/> particles now.</summary>
     public void Emit(int count)
     {
+        if (count <= 0) return;
         EnsureBuffer();
         var random = World.Random;
         var origin = Transform.Position;

@@ -52,7 +52,7 @@ public sealed class ParticleRunner
         for (var i = 0; i < count; i++)
         {
             var e = _effects[i];
-            if (!e.IsActiveAndEnabled) continue;
+            if (!e.NeedsStep || !e.IsActiveAndEnabled) continue;
             _world.Guard(e, deltaTime, static (c, dt) => ((ParticleEffect)c).Simulate(dt));
         }
     }
