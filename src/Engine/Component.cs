@@ -62,6 +62,12 @@ public abstract class Component
 
     /// <summary>Where the world's list of all components holds this one since it was last registered, or -1.</summary>
     internal int WorldListIndex { get; set; } = -1;
+
+    /// <summary>How often the world has registered this component (a recycled one once per life).</summary>
+    internal int Registrations { get; set; }
+
+    /// <summary>True while the component waits, switched off, for its first frame (see World.RunStarts).</summary>
+    internal bool InStartCarry { get; set; }
     internal ComponentMoments.Flags Moments { get; }
 
     protected internal virtual void OnCreate() { }
@@ -150,6 +156,7 @@ public abstract class Component
     // in (a moment may switch a sibling that the same walk reaches later).
     private void RaiseEnable()
     {
+        if (InStartCarry) World.StartMayBeDue();
         if (_enableRan) return;
         _enableRan = true;
         World.Guard(this, static c => c.OnEnable());
@@ -166,6 +173,7 @@ public abstract class Component
     internal void DestroyNow(bool detachFromObject = true)
     {
         if (IsDestroyed) return;
+        if (InStartCarry) World.StartMayBeDue();
         RaiseDisable();
         if (Created) World.Guard(this, static c => c.OnDestroy());
         IsDestroyed = true;

@@ -67,7 +67,8 @@ public sealed partial class World : IDisposable
     private readonly ComponentRoster<Component> _lateUpdaters = new(64);
     private readonly ComponentRoster<Component> _physicsUpdaters = new(64);
     private readonly List<Component> _startQueue = new(64);
-    private readonly List<Component> _startCarry = new(64);
+    private readonly List<(Component Component, int Life)> _startCarry = new(64);
+    private bool _carryMayStart;
     private readonly List<PendingDestroy> _pendingDestroys = new(32);
     private readonly List<(SceneObject Root, long Frame)> _reuseQueue = new(32);
     private ContentLibrary? _content;
@@ -182,8 +183,12 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>A component waiting to start was switched on or destroyed: the waiting ones are looked at in the next start pass.</summary>
+    internal void StartMayBeDue() => _carryMayStart = true;
+
     internal void Register(Component component)
     {
+        component.Registrations++;
         component.WorldListIndex = _components.Count;
         _components.Add(component);
         _componentCount++;

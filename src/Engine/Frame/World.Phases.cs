@@ -4,6 +4,32 @@ public sealed partial class World
 {
     internal void RunStarts()
     {
+        // Components that could not start yet (switched off) wait in the carry, in creation order, ahead of those
+        // registered since; the carry is looked at again only after one of them was switched on or destroyed.
+        if (_carryMayStart)
+        {
+            _carryMayStart = false;
+            var kept = 0;
+            for (var i = 0; i < _startCarry.Count; i++)
+            {
+                var (c, life) = _startCarry[i];
+                // A recycled component registered again since it was carried waits in the queue of its new life.
+                if (c.Registrations != life) continue;
+                c.InStartCarry = false;
+                if (c.IsDestroyed || c.Started) continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    c.InStartCarry = true;
+                    _startCarry[kept++] = (c, life);
+                    continue;
+                }
+                c.Started = true;
+                Guard(c, static x => x.Start());
+            }
+            // A Start() above may have switched on a carried component it had passed: it waits for the next pass
+            // with the flag set again, as it would have in one list.
+            _startCarry.RemoveRange(kept, _startCarry.Count - kept);
+        }
         if (_startQueue.Count == 0) return;
         // Start() may create components; they are appended to the queue and handled in this same pass.
         for (var i = 0; i < _startQueue.Count; i++)
@@ -12,15 +38,14 @@ public sealed partial class World
             if (c.IsDestroyed || c.Started) continue;
             if (!c.IsActiveAndEnabled)
             {
-                _startCarry.Add(c);
+                c.InStartCarry = true;
+                _startCarry.Add((c, c.Registrations));
                 continue;
             }
             c.Started = true;
             Guard(c, static x => x.Start());
         }
         _startQueue.Clear();
-        _startQueue.AddRange(_startCarry);
-        _startCarry.Clear();
     }
 
     internal void RunPhysicsUpdates()
