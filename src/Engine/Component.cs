@@ -66,6 +66,11 @@ public abstract class Component
     /// <summary>How often the world has registered this component (a recycled one once per life).</summary>
     internal int Registrations { get; set; }
 
+    /// <summary>Routines this component owns that are running, and delayed calls of it that wait (not cancelled).</summary>
+    internal int RoutineCount { get; set; }
+
+    internal int InvokeCount { get; set; }
+
     /// <summary>True while the component waits, switched off, for its first frame (see World.RunStarts).</summary>
     internal bool InStartCarry { get; set; }
     internal ComponentMoments.Flags Moments { get; }
