@@ -6,9 +6,9 @@ namespace Engine;
 public sealed class GameRandom
 {
     private const int FloatSteps = 1 << 24;
-    private readonly Random _random;
+    private readonly SubtractiveRandom _random;
 
-    public GameRandom(int seed) => _random = new Random(seed);
+    public GameRandom(int seed) => _random = new SubtractiveRandom(seed);
 
     /// <summary>A float in [0, 1], both ends possible.</summary>
     public float Value => _random.Next(FloatSteps + 1) / (float)FloatSteps;
