@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.IsDynamic && link.Body.IsActive) link.WriteBack();
+            if (!link.Parked && link.IsDynamic && link.Body.IsActive) link.WriteBack();
         }
         RestoreMovedChildren();
         UpdateTriggers();
@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld : IDisposable
             for (var i = 0; i < links.Count; i++)
             {
                 var link = links[i];
-                if (!link.IsDynamic || link.Transform.Version == link.SeenVersion) continue;
+                if (link.Parked || !link.IsDynamic || link.Transform.Version == link.SeenVersion) continue;
                 link.WriteBack();
                 moved = true;
             }
