@@ -67,7 +67,7 @@ public sealed partial class World : IDisposable
     private readonly ComponentRoster<Component> _lateUpdaters = new(64);
     private readonly ComponentRoster<Component> _physicsUpdaters = new(64);
     private readonly List<Component> _startQueue = new(64);
-    private readonly List<(Component Component, int Life)> _startCarry = new(64);
+    private readonly List<Component> _startCarry = new(64);
     private bool _carryMayStart;
     private readonly List<PendingDestroy> _pendingDestroys = new(32);
     private readonly List<(SceneObject Root, long Frame)> _reuseQueue = new(32);
@@ -188,7 +188,6 @@ public sealed partial class World : IDisposable
 
     internal void Register(Component component)
     {
-        component.Registrations++;
         component.WorldListIndex = _components.Count;
         _components.Add(component);
         _componentCount++;

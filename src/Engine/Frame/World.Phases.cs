@@ -12,15 +12,15 @@ public sealed partial class World
             var kept = 0;
             for (var i = 0; i < _startCarry.Count; i++)
             {
-                var (c, life) = _startCarry[i];
-                // A recycled component registered again since it was carried waits in the queue of its new life.
-                if (c.Registrations != life) continue;
+                // A destroyed one is dropped here, in the frame after its destruction (the flag is set then), before a
+                // recycled clone could bring it back.
+                var c = _startCarry[i];
                 c.InStartCarry = false;
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.IsActiveAndEnabled)
                 {
                     c.InStartCarry = true;
-                    _startCarry[kept++] = (c, life);
+                    _startCarry[kept++] = c;
                     continue;
                 }
                 c.Started = true;
@@ -39,7 +39,7 @@ public sealed partial class World
             if (!c.IsActiveAndEnabled)
             {
                 c.InStartCarry = true;
-                _startCarry.Add((c, c.Registrations));
+                _startCarry.Add(c);
                 continue;
             }
             c.Started = true;

@@ -22,25 +22,25 @@ public sealed class InvokeScheduler
             return;
         }
         _entries.Add(new Entry(owner, methodName, call, _world.Clock.TimeAsDouble + MathF.Max(0, delay), repeatRate, _world.FrameCount));
-        owner.InvokeCount++;
+        owner.PendingWork++;
     }
 
     internal void Cancel(Component owner, string? methodName)
     {
         // Most components wait for no call: a destroyed projectile need not look through every call of the world.
-        if (owner.InvokeCount == 0) return;
+        if (owner.PendingWork == 0) return;
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
             if (e.Cancelled || e.Owner != owner || (methodName is not null && e.Name != methodName)) continue;
             _entries[i] = e with { Cancelled = true };
-            owner.InvokeCount--;
+            owner.PendingWork--;
         }
     }
 
     internal bool IsInvoking(Component owner, string? methodName)
     {
-        if (owner.InvokeCount == 0) return false;
+        if (owner.PendingWork == 0) return false;
         foreach (var e in _entries)
         {
             if (!e.Cancelled && e.Owner == owner && (methodName is null || e.Name == methodName)) return true;
@@ -72,7 +72,7 @@ public sealed class InvokeScheduler
             else
             {
                 _entries[i] = e with { Cancelled = true };
-                e.Owner.InvokeCount--;
+                e.Owner.PendingWork--;
                 removeAny = true;
             }
             _world.Guard(e.Owner, e.Call, static (c, call) => call(c));
@@ -91,7 +91,7 @@ public sealed class InvokeScheduler
                 _entries[kept++] = e;
                 continue;
             }
-            if (!e.Cancelled) e.Owner.InvokeCount--;
+            if (!e.Cancelled) e.Owner.PendingWork--;
         }
         _entries.RemoveRange(kept, _entries.Count - kept);
     }
