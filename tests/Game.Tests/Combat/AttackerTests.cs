@@ -39,6 +39,7 @@ public sealed class AttackerTests : GameTest
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
+    [InlineData(false, true)] // nothing to wait for without an animation driver: the blow comes at once
     public void One_blow_hurts_and_pushes_every_target_in_the_sphere_with_an_effect_each(bool animated, bool wait)
     {
         var knight = Knight(animated, wait);
@@ -54,7 +55,8 @@ public sealed class AttackerTests : GameTest
         Assert.Equal((70f, 70f, 100f), (Health(a), Health(b), Health(far)));
         Assert.Equal(2, Clones("Blow").Count);
         var push = Assert.Single(a.GetComponent<ForceProbe>()!.pushes);
-        Assert.Equal((new Vector3(-1, 0, 0), 10f, ForceMode.Force), (push.Dir, push.Force, push.Mode));
+        // Damage first, then the push.
+        Assert.Equal((new Vector3(-1, 0, 0), 10f, ForceMode.Force, 70f), push);
         Assert.False(knight.canHit);
     }
 
