@@ -1,6 +1,7 @@
 using System.Numerics;
 using Combat;
 using Engine;
+using Engine.Animation;
 using Engine.Particles;
 using Engine.Physics;
 using Squad;
@@ -76,6 +77,41 @@ public sealed class AttackerTests : GameTest
         knight.unitAnimator!.ApplyDamage();
 
         Assert.Equal((100f, 75f), (beforeBlow, Health(enemy)));
+    }
+
+    [Fact]
+    public void A_blow_that_waits_comes_when_the_swing_clip_reaches_its_blow_event()
+    {
+        var knight = Knight();
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(knight.Transform, keepWorldPlacement: false);
+        var swing = new AnimationClip { Length = 0.5f, Loop = true };
+        swing.Events.Add(new ClipEvent { Time = 0.6f, Method = nameof(UnitAnimator.ApplyDamage) });
+        var toSwing = new AnimatorTransition { To = "Swing", Duration = 0 };
+        toSwing.Conditions.Add(new AnimatorCondition { Parameter = "Attack", Mode = ConditionMode.If });
+        var controller = new AnimatorController { DefaultState = "Idle" };
+        controller.Parameters.Add(new AnimatorParameter { Name = "Attack", Kind = AnimatorParameterKind.Bool });
+        controller.States.Add(new AnimatorState { Name = "Idle", Clip = new AnimationClip(), Transitions = [toSwing] });
+        controller.States.Add(new AnimatorState { Name = "Swing", Clip = swing });
+        var anim = model.AddComponent<Animator>();
+        anim.Controller = controller;
+        var driver = model.AddComponent<UnitAnimator>();
+        driver.anim = anim;
+        driver.onApplyDamage.AddListener(knight.ApplyDamage);
+        knight.unitAnimator = driver;
+        knight.waitForAnimator = true;
+        var enemy = Target("Enemy", new Vector3(1, 0, 0), EnemyLayer, size: new Vector3(0.5f, 0.5f, 0.5f));
+        knight.SetDamage(30f);
+        StepFrames(1);
+        anim.Speed = 1; // the driver drew a playback speed of its own
+
+        knight.Attack();
+        StepSeconds(0.2f);
+        var beforeBlow = Health(enemy);
+        StepSeconds(0.2f);
+
+        Assert.Equal("Swing", anim.CurrentStateName);
+        Assert.Equal((100f, 70f), (beforeBlow, Health(enemy)));
     }
 
     [Fact]
