@@ -141,4 +141,29 @@ public sealed class LevelFeedbackTests : GameTest
         StepFrames((int)(slow.slowSeconds * 60f) + 2);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void A_run_along_the_track_sounds_shots_hits_deaths_coins_gates_and_pick_ups_and_the_end_sounds_the_loss()
+    {
+        var audio = new RecordingAudio();
+        World.Audio.Output = audio;
+        var squad = Play();
+        var at = new Vector2(640, 360);
+        World.Input.SetPointer(true, at);
+        StepFrames(1);
+        World.Input.SetPointer(false, at);
+
+        var end = World.Clock.UnscaledTime + 40f;
+        while (World.Clock.UnscaledTime < end && squad.Transform.Position.Z < 200f)
+        {
+            World.Step(1f / 60f);
+            SceneObjects.FindFirst<global::Level.UpgradeController>()?.OnClose();
+        }
+        Assert.True(squad.Transform.Position.Z >= 200f, $"the squad stopped at {squad.Transform.Position}");
+        foreach (var name in new[] { "shot", "hit", "death", "coin", "gate", "pickup" }) Assert.Contains(name, audio.Played);
+
+        foreach (var unit in squad.unitSpawner!.SpawnedUnits.ToList()) unit.damageTaker!.TakeDamage(100000f);
+        StepFrames(3);
+        Assert.Equal("lose", audio.Played.Last(n => n is "win" or "lose"));
+    }
 }
