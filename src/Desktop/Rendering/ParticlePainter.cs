@@ -46,6 +46,7 @@ internal sealed class ParticlePainter : IDisposable
             var particles = effect.Particles;
             for (var i = 0; i < particles.Length; i++) Quad(particles[i], right, up);
             stats.Triangles += particles.Length * 2;
+            stats.Particles += particles.Length;
         }
         if (!any) return;
         Rlgl.End();

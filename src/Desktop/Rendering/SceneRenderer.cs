@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Cameras;
@@ -73,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Gather(World world, Camera? camera, int height, ref FrameStats stats)
     {
+        var start = Stopwatch.GetTimestamp();
         _light = null;
         _fog = null;
         ClearLists();
@@ -88,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
         Collect(world.Scenes.ActiveScene.RootObjects, ref stats);
         Collect(world.Scenes.KeptScene.RootObjects, ref stats);
         Background = _fog is { } f ? f.Color.WithAlpha(1f) : DefaultFog;
+        stats.GatherTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Draws what <see cref="Gather"/> found through the camera it was given.</summary>
@@ -106,11 +109,17 @@ internal sealed class SceneRenderer : IDisposable
         // expects: outward faces appear clockwise on screen. Cull the counter-clockwise ones instead.
         Rlgl.SetCullFace(0);
 
+        var t0 = Stopwatch.GetTimestamp();
         WriteBatches();
+        var t1 = Stopwatch.GetTimestamp();
         DrawOpaque(ref stats);
         DrawShadows(ref stats);
         DrawFading(ref stats);
+        var t2 = Stopwatch.GetTimestamp();
         _particles.Draw(world, camera.Transform, ref stats);
+        stats.WriteTicks += t1 - t0;
+        stats.MeshTicks += t2 - t1;
+        stats.ParticleTicks += Stopwatch.GetTimestamp() - t2;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
