@@ -116,7 +116,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawShadows(ref stats);
         DrawFading(ref stats);
         var t2 = Stopwatch.GetTimestamp();
-        _particles.Draw(world, camera.Transform, ref stats);
+        _particles.Draw(world, camera, view, projection, ref stats);
         stats.WriteTicks += t1 - t0;
         stats.MeshTicks += t2 - t1;
         stats.ParticleTicks += Stopwatch.GetTimestamp() - t2;
