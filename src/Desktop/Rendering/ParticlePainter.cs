@@ -67,13 +67,13 @@ internal sealed unsafe class ParticlePainter : IDisposable
         _soft = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
-        if (!GlPoints.Load()) return;
+        if (!GlDirect.Load()) return;
         _pointShader = Raylib.LoadShaderFromMemory(PointVertex, PointFragment);
         if (!Raylib.IsShaderValid(_pointShader)) return;
         _mvp = Raylib.GetShaderLocation(_pointShader, "mvp");
         _vao = Rlgl.LoadVertexArray();
         MakeBuffer();
-        _largestPoint = MathF.Min(GlPoints.LargestSize(), LargestPoint);
+        _largestPoint = MathF.Min(GlDirect.LargestSize(), LargestPoint);
     }
 
     /// <summary>Call inside the 3D pass, after the opaque and fading meshes, with the pass's engine view and GL-depth projection.</summary>
@@ -189,7 +189,7 @@ internal sealed unsafe class ParticlePainter : IDisposable
         Rlgl.EnableShader(_pointShader.Id);
         Rlgl.SetUniformMatrix(_mvp, mvp);
         Rlgl.EnableVertexArray(_vao);
-        GlPoints.Draw(_spotCount);
+        GlDirect.DrawPoints(_spotCount);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }

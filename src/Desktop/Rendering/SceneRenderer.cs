@@ -115,8 +115,12 @@ internal sealed class SceneRenderer : IDisposable
         DrawOpaque(ref stats);
         DrawShadows(ref stats);
         DrawFading(ref stats);
+        // The meshes cover most of the picture: their rasterising can start while the particles are submitted,
+        // and the particles' while the canvases are.
+        GlDirect.Flush();
         var t2 = Stopwatch.GetTimestamp();
         _particles.Draw(world, camera, view, projection, ref stats);
+        GlDirect.Flush();
         stats.WriteTicks += t1 - t0;
         stats.MeshTicks += t2 - t1;
         stats.ParticleTicks += Stopwatch.GetTimestamp() - t2;

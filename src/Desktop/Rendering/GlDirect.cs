@@ -3,12 +3,12 @@ using System.Runtime.InteropServices;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The few plain GL entry points drawing points needs and the drawing library doesn't wrap: drawing an array as
-/// points, switching on point sizes set by the vertex shader, and asking for the largest point size. They are taken
-/// from the system's GL library (the one the window's context runs through); where it can't be found, nothing is
-/// drawn as points.
+/// The few plain GL entry points the drawing library doesn't wrap: drawing an array as points (with sizes set by
+/// the vertex shader), asking for the largest point size, and flushing. They are taken from the system's GL library
+/// (the one the window's context runs through); where it can't be found, nothing is drawn as points and flushing
+/// does nothing.
 /// </summary>
-internal static unsafe class GlPoints
+internal static unsafe class GlDirect
 {
     private const uint Points = 0x0000;
     private const uint ProgramPointSize = 0x8642;
@@ -22,6 +22,7 @@ internal static unsafe class GlPoints
     private static delegate* unmanaged<uint, void> _enable;
     private static delegate* unmanaged<uint, void> _disable;
     private static delegate* unmanaged<uint, float*, void> _getFloats;
+    private static delegate* unmanaged<void> _flush;
 
     /// <summary>Finds the entry points (once); false when the GL library or one of them is missing.</summary>
     public static bool Load()
@@ -33,8 +34,10 @@ internal static unsafe class GlPoints
             if (NativeLibrary.TryGetExport(library, "glDrawArrays", out var draw)
                 && NativeLibrary.TryGetExport(library, "glEnable", out var enable)
                 && NativeLibrary.TryGetExport(library, "glDisable", out var disable)
-                && NativeLibrary.TryGetExport(library, "glGetFloatv", out var getFloats))
+                && NativeLibrary.TryGetExport(library, "glGetFloatv", out var getFloats)
+                && NativeLibrary.TryGetExport(library, "glFlush", out var flush))
             {
+                _flush = (delegate* unmanaged<void>)flush;
                 _enable = (delegate* unmanaged<uint, void>)enable;
                 _disable = (delegate* unmanaged<uint, void>)disable;
                 _getFloats = (delegate* unmanaged<uint, float*, void>)getFloats;
@@ -53,8 +56,17 @@ internal static unsafe class GlPoints
         return range[1];
     }
 
+    /// <summary>
+    /// Hands the commands so far to the GL driver to carry out. A software driver then rasterises them on its own
+    /// threads while this one goes on submitting; otherwise all of a frame is rasterised at once when it is presented.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_flush != null) _flush();
+    }
+
     /// <summary>Draws <paramref name="count"/> vertices of the bound vertex array as points sized by the shader.</summary>
-    public static void Draw(int count)
+    public static void DrawPoints(int count)
     {
         _enable(ProgramPointSize);
         _drawArrays(Points, 0, count);
