@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Desktop.Audio;
 using Desktop.Rendering;
 using Desktop.Settings;
@@ -18,6 +19,12 @@ namespace Desktop;
 internal sealed class WindowHost : IDisposable
 {
     public const float FixedStep = 1f / 60f;
+
+    /// <summary>Frames in a row without a method compiled after which a warm-up counts the JIT as settled.</summary>
+    private const int SettledFrames = 120;
+
+    /// <summary>Frames a warm-up may run beyond its minimum waiting for the JIT to settle.</summary>
+    private const int MaxExtraWarmUp = 3000;
 
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -145,7 +152,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         _showStatus = true;
-        for (var i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame(FixedStep, null, applyDisplay: false);
+        var warmed = WarmUp(warmUp, FixedStep);
         var times = new double[measured];
         var clock = new Stopwatch();
         _meter = new FrameMeter();
@@ -166,11 +173,11 @@ internal sealed class WindowHost : IDisposable
         var median = 1.0 / times[n / 2];
         // The 5th percentile of frame rate is the frame time that only 5% of frames exceed.
         var low = 1.0 / times[Math.Min(n - 1, (int)(n * 0.95))];
-        output.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {n} frames after {warmUp} warm-up");
+        output.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {n} frames after {warmed} warm-up");
         output.WriteLine($"fps median {median:0.0}  5th percentile {low:0.0}");
         _meter.Print(output);
         var stepBytes = _meter.StepBytes;
-        output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0} (world step {stepBytes / (double)n:0.0}, drawing {(allocated - stepBytes) / (double)n:0.0})  gen0 collections {collections}");
+        output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0} (world step {stepBytes / (double)n:0.0}, drawing {(allocated - stepBytes) / (double)n:0.0}); {allocated} bytes in all, gen0 collections {collections}");
     }
 
     /// <summary>
@@ -181,7 +188,7 @@ internal sealed class WindowHost : IDisposable
     {
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        for (var i = 0; i < StressMeter.WarmUpFrames && !Raylib.WindowShouldClose(); i++) Frame(StressMeter.FrameStep, null, applyDisplay: false);
+        var warmed = WarmUp(StressMeter.WarmUpFrames, StressMeter.FrameStep);
         var meter = new StressMeter(director);
         _meter = new FrameMeter();
         meter.Begin();
@@ -194,8 +201,31 @@ internal sealed class WindowHost : IDisposable
         var figures = meter.End();
         figures.Print(output, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (n == 0) return;
+        output.WriteLine($"window warm-up {warmed} frames (until the JIT settled)");
         _meter.Print(output);
         output.WriteLine($"world step bytes per frame {_meter.StepBytes / (double)n:0.0}");
+    }
+
+    /// <summary>
+    /// Runs at least <paramref name="minimum"/> frames, then on until no method has been compiled for
+    /// <see cref="SettledFrames"/> frames (at most <see cref="MaxExtraWarmUp"/> more); returns the frames run.
+    /// Until the JIT has moved the hot code to its optimised tier, first-tier code may box values a later tier
+    /// doesn't, so frames measured earlier would show allocations the game doesn't make.
+    /// </summary>
+    private int WarmUp(int minimum, float step)
+    {
+        var frames = 0;
+        var settled = 0;
+        var compiled = JitInfo.GetCompiledMethodCount();
+        while (!Raylib.WindowShouldClose() && (frames < minimum || settled < SettledFrames) && frames < minimum + MaxExtraWarmUp)
+        {
+            Frame(step, null, applyDisplay: false);
+            frames++;
+            var now = JitInfo.GetCompiledMethodCount();
+            settled = now == compiled ? settled + 1 : 0;
+            compiled = now;
+        }
+        return frames;
     }
 
     /// <summary>Raised once when a scene load fails during the run; the program answers with <see cref="ShowError"/>.</summary>

@@ -49,6 +49,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BatchWriter _writer;
     private readonly Plane[] _planes = new Plane[6];
 
+    /// <summary>
+    /// Renderers seen this frame per mesh index, in view or not (and blob shadows apart): batches keep room for all
+    /// of them, so their storage grows when more renderers appear, not each time more of them come into view.
+    /// </summary>
+    private int[] _population = new int[64];
+    private int _shadowPopulation;
+
     private Camera? _camera;
     private Light? _light;
     private Fog? _fog;
@@ -171,6 +178,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ClearLists()
     {
+        Array.Clear(_population);
+        _shadowPopulation = 0;
         for (var i = 0; i < _opaque.Count; i++) _opaque[i].Clear();
         for (var i = 0; i < _fading.Count; i++) _fading[i].Clear();
         _shadows.Clear();
@@ -202,6 +211,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void AddRenderer(MeshRenderer r, Transform node, ref FrameStats stats)
     {
+        var (near, far) = MeshesOf(r);
+        CountRenderer(near);
+        if (far != near) CountRenderer(far);
         var world = node.LocalToWorld;
         var offset = r.Offset;
         // Moving the mesh by its offset in local units moves the matrix's translation along its rows.
@@ -226,7 +238,7 @@ internal sealed class SceneRenderer : IDisposable
         var baseColor = material?.Color ?? Color.White;
         var overlay = r.Overlay?.Color ?? default;
         if (overlay.A <= 0f) overlay = default;
-        var mesh = MeshFor(r, pixels < LowDetailPixelRadius);
+        var mesh = pixels < LowDetailPixelRadius ? far : near;
         var rgba = VertexColors.Mix(baseColor, overlay);
         if (baseColor.A < 0.999f)
         {
@@ -249,8 +261,8 @@ internal sealed class SceneRenderer : IDisposable
         _ => new Vector3(m.M31, m.M32, m.M33),
     };
 
-    /// <summary>The renderer's mesh at a level of detail, remembered on the renderer until its shape changes.</summary>
-    private int MeshFor(MeshRenderer r, bool low)
+    /// <summary>The renderer's meshes at both levels of detail, remembered on the renderer until its shape changes.</summary>
+    private (int Near, int Far) MeshesOf(MeshRenderer r)
     {
         var cached = r.HostMeshes;
         if (cached.Version != r.ShapeVersion)
@@ -258,11 +270,19 @@ internal sealed class SceneRenderer : IDisposable
             cached = (r.ShapeVersion, _meshes.Get(r.Mesh, r.Size, false), _meshes.Get(r.Mesh, r.Size, true));
             r.HostMeshes = cached;
         }
-        return low ? cached.Far : cached.Near;
+        return (cached.Near, cached.Far);
+    }
+
+    /// <summary>Counts a renderer that may draw a mesh this frame, whether it is in view or not.</summary>
+    private void CountRenderer(int mesh)
+    {
+        if (mesh >= _population.Length) Array.Resize(ref _population, Math.Max(mesh + 1, _population.Length * 2));
+        _population[mesh]++;
     }
 
     private void AddShadow(BlobShadow s, Transform node)
     {
+        _shadowPopulation++;
         var p = node.Position;
         var ground = new Vector3(p.X, s.GroundHeight + 0.015f, p.Z);
         if (!InView(ground, s.Radius)) return;
@@ -309,12 +329,18 @@ internal sealed class SceneRenderer : IDisposable
     private void WriteBatches()
     {
         _writer.Begin(_camPos, _pixelsPerUnitAtOne);
-        for (var i = 0; i < _opaque.Count; i++) _writer.Add(_opaque[i]);
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            _opaque[i].Population = _population[_opaque[i].Mesh];
+            _writer.Add(_opaque[i]);
+        }
         for (var i = 0; i < _fading.Count; i++)
         {
+            _fading[i].Population = _population[_fading[i].Mesh];
             if (_fading[i].Count > 0) _fading[i].SortFarToNear();
             _writer.Add(_fading[i]);
         }
+        _shadows.Population = _shadowPopulation;
         _writer.Add(_shadows);
         _writer.WriteAll();
     }
