@@ -199,9 +199,8 @@ internal sealed class WindowHost : IDisposable
             meter.Frame();
         }
         var figures = meter.End();
-        figures.Print(output, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        figures.Print(output, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", warmed);
         if (n == 0) return;
-        output.WriteLine($"window warm-up {warmed} frames (until the JIT settled)");
         _meter.Print(output);
         output.WriteLine($"world step bytes per frame {_meter.StepBytes / (double)n:0.0}");
     }

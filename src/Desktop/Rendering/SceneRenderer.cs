@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Cameras;
 using Engine.Rendering;
+using Engine.Scenes;
 using Raylib_cs;
 using Color = Engine.Color;
 using Transform = Engine.Transform;
@@ -94,8 +95,7 @@ internal sealed class SceneRenderer : IDisposable
             _pixelsPerUnitAtOne = height * 0.5f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
             camera.GetFrustumPlanes(_planes);
         }
-        Collect(world.Scenes.ActiveScene.RootObjects, ref stats);
-        Collect(world.Scenes.KeptScene.RootObjects, ref stats);
+        Collect(world, ref stats);
         Background = _fog is { } f ? f.Color.WithAlpha(1f) : DefaultFog;
         stats.GatherTicks += Stopwatch.GetTimestamp() - start;
     }
@@ -185,28 +185,43 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Clear();
     }
 
-    private void Collect(IReadOnlyList<SceneObject> roots, ref FrameStats stats)
+    /// <summary>
+    /// Goes through the world's renderers, shadows, lights and fogs (not through every object of the scenes) and
+    /// takes those active and enabled in the loaded scenes; the light and the fog are the first of the active
+    /// scene, else of the scene kept across loads.
+    /// </summary>
+    private void Collect(World world, ref FrameStats stats)
     {
-        for (var i = 0; i < roots.Count; i++) Collect(roots[i].Transform, ref stats);
+        var active = world.Scenes.ActiveScene;
+        var kept = world.Scenes.KeptScene;
+        var rendering = world.Rendering;
+        _light = First(rendering.Lights, active) ?? First(rendering.Lights, kept);
+        _fog = First(rendering.Fogs, active) ?? First(rendering.Fogs, kept);
+        if (_camera is null) return;
+        foreach (var r in rendering.MeshRenderers)
+        {
+            if (Shows(r, active, kept)) AddRenderer(r, r.Transform, ref stats);
+        }
+        foreach (var s in rendering.Shadows)
+        {
+            if (Shows(s, active, kept)) AddShadow(s, s.Transform);
+        }
     }
 
-    private void Collect(Transform node, ref FrameStats stats)
+    private static bool Shows(Component c, Scene active, Scene kept)
     {
-        var obj = node.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        if (!c.IsActiveAndEnabled) return false;
+        var scene = c.SceneObject.Scene;
+        return scene == active || scene == kept;
+    }
+
+    private static T? First<T>(ReadOnlySpan<T> components, Scene scene) where T : Component
+    {
+        foreach (var c in components)
         {
-            switch (comps[i])
-            {
-                case MeshRenderer r when _camera is not null && r.Enabled && !r.IsDestroyed: AddRenderer(r, node, ref stats); break;
-                case BlobShadow s when _camera is not null && s.Enabled && !s.IsDestroyed: AddShadow(s, node); break;
-                case Light l when _light is null && l.Enabled && !l.IsDestroyed: _light = l; break;
-                case Fog f when _fog is null && f.Enabled && !f.IsDestroyed: _fog = f; break;
-            }
+            if (c.IsActiveAndEnabled && c.SceneObject.Scene == scene) return c;
         }
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], ref stats);
+        return null;
     }
 
     private void AddRenderer(MeshRenderer r, Transform node, ref FrameStats stats)

@@ -76,6 +76,7 @@ public sealed partial class World
             _pendingDestroys.RemoveAll(static p => p.Target is null);
         }
         _components.DropDestroyed();
+        Rendering.DropDestroyed();
         if (_reuseQueue.Count > 0) ReleaseForReuse();
     }
 
