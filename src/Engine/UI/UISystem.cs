@@ -106,9 +106,31 @@ public sealed class UISystem
     {
         for (var t = c.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<Canvas>() is not null) return true;
+            if (HasCanvas(t.SceneObject)) return true;
         }
         return false;
+    }
+
+    // The object's first live canvas or placement, as GetComponent finds them but with the kind fixed here, so the
+    // test is one type comparison: laying out hundreds of health bars twice a frame asks this thousands of times.
+    private static bool HasCanvas(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas { IsDestroyed: false }) return true;
+        }
+        return false;
+    }
+
+    private static RectPlacement? PlacementOf(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectPlacement { IsDestroyed: false } placement) return placement;
+        }
+        return null;
     }
 
     private void AddOrdered(Canvas c)
@@ -164,17 +186,17 @@ public sealed class UISystem
         }
         else
         {
-            rect = canvas.SceneObject.GetComponent<RectPlacement>()?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
+            rect = PlacementOf(canvas.SceneObject)?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
         }
-        Visit(canvas, t, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
+        Visit(canvas, t, PlacementOf(canvas.SceneObject), rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
     }
 
-    private void Visit(Canvas canvas, Transform t, UIRect local, bool world)
+    /// <param name="placement">The object's own placement (looked up by the caller), or null.</param>
+    private void Visit(Canvas canvas, Transform t, RectPlacement? placement, UIRect local, bool world)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         if (!ToScreen(t, local, world, out var screen)) return;
-        var placement = obj.GetComponent<RectPlacement>();
         if (placement is not null) placement.ScreenRect = screen;
         var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : t.LossyScale.Y;
         var components = obj.Components;
@@ -198,7 +220,7 @@ public sealed class UISystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            var childPlacement = child.SceneObject.GetComponent<RectPlacement>();
+            var childPlacement = PlacementOf(child.SceneObject);
             UIRect childRect;
             if (childPlacement is not null)
             {
@@ -210,7 +232,7 @@ public sealed class UISystem
                 var p = child.LocalPosition;
                 childRect = local with { X = local.X - p.X, Y = local.Y - p.Y };
             }
-            Visit(canvas, child, childRect, world);
+            Visit(canvas, child, childPlacement, childRect, world);
         }
     }
 
