@@ -5,7 +5,6 @@ using Engine.Cameras;
 using Engine.Particles;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using Transform = Engine.Transform;
 
 namespace Desktop.Rendering;
 
@@ -13,9 +12,8 @@ namespace Desktop.Rendering;
 /// Draws every live particle as a soft round spot facing the camera, blended over the scene without writing
 /// depth, so particles never hide each other or what is behind them. A particle is a quad parallel to the screen,
 /// so on screen it is a square of its size over its depth: most are drawn as GL points of that size (one vertex
-/// each instead of four, and no triangle set-up, which software GL pays dearly for with tens of thousands of
-/// sparks). A particle too large for a point, or reaching past the screen's edge (GL drops a point whose centre
-/// is outside), is drawn as a quad, which shows the same.
+/// each instead of four, and one primitive instead of two, which software GL pays for dearly with tens of thousands
+/// of sparks); the rest as quads (see <see cref="SpotFit"/>).
 /// </summary>
 internal sealed unsafe class ParticlePainter : IDisposable
 {
@@ -84,12 +82,7 @@ internal sealed unsafe class ParticlePainter : IDisposable
         var right = t.Right;
         var up = t.Up;
         var viewProjection = view * projection;
-        // A particle of size s at depth w spans s·M11/w across and s·M22/w up in normalised device units.
-        var halfWidthPerSize = projection.M11 * 0.5f;
-        var halfHeightPerSize = projection.M22 * 0.5f;
-        var pixelsPerSize = projection.M22 * Rlgl.GetFramebufferHeight() * 0.5f;
-        var near = camera.NearClip;
-        var far = camera.FarClip;
+        var fit = new SpotFit(projection, Rlgl.GetFramebufferHeight(), camera.NearClip, camera.FarClip, _largestPoint);
         _spotCount = 0;
         var quads = false;
         for (var e = 0; e < effects.Length; e++)
@@ -100,17 +93,9 @@ internal sealed unsafe class ParticlePainter : IDisposable
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                var clip = Vector4.Transform(new Vector4(p.Position, 1f), viewProjection);
-                // A quad parallel to the screen lies wholly at its centre's depth: before the near plane or past
-                // the far one GL clips all of it.
-                if (clip.W < near || clip.W > far) continue;
-                var x = MathF.Abs(clip.X / clip.W);
-                var y = MathF.Abs(clip.Y / clip.W);
-                var rx = p.Size * halfWidthPerSize / clip.W;
-                var ry = p.Size * halfHeightPerSize / clip.W;
-                if (x - rx > 1f || y - ry > 1f) continue;
-                var diameter = p.Size * pixelsPerSize / clip.W;
-                if (diameter <= _largestPoint && x + rx <= 1f && y + ry <= 1f)
+                var kind = fit.Fit(Vector4.Transform(new Vector4(p.Position, 1f), viewProjection), p.Size, out var diameter);
+                if (kind == SpotKind.Hidden) continue;
+                if (kind == SpotKind.Point)
                 {
                     AddSpot(p, diameter);
                     continue;
@@ -165,14 +150,7 @@ internal sealed unsafe class ParticlePainter : IDisposable
     private void AddSpot(in Particle p, float diameter)
     {
         var c = p.Color;
-        var alpha = Math.Clamp(c.A, 0f, 1f);
-        // A point is at least a pixel: one smaller than that covers a pixel only now and then as a quad, so it is
-        // drawn over one pixel, fainter by the share of the pixel it covers.
-        if (diameter < 1f)
-        {
-            alpha *= diameter * diameter;
-            diameter = 1f;
-        }
+        var alpha = Math.Clamp(c.A, 0f, 1f) * SpotFit.Coverage(ref diameter);
         if (_spotCount == _spots.Length)
         {
             Array.Resize(ref _spots, _spots.Length * 2);
