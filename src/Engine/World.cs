@@ -57,8 +57,9 @@ public sealed partial class World : IDisposable
     private readonly ComponentRoster<Component> _components = new(256);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startCarry = new(64);
-    private readonly List<PendingDestroy> _pendingDestroys = new(32);
-    private readonly List<(SceneObject Root, long Frame)> _reuseQueue = new(32);
+    // Sized for streams of clones: volleys destroy hundreds of projectiles and hit effects within a few frames.
+    private readonly List<PendingDestroy> _pendingDestroys = new(Template.MaxKeptClones);
+    private readonly List<(SceneObject Root, long Frame)> _reuseQueue = new(Template.MaxKeptClones);
     private ContentLibrary? _content;
 
     public World(WorldOptions? options = null)

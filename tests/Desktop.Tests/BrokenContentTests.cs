@@ -27,8 +27,8 @@ public sealed class BrokenContentTests : IDisposable
 
     public static TheoryData<string, string, string, string, string> BrokenLevels() => new()
     {
-        { "unknown component", "scenes/level-01.json", "\"type\": \"Canvas\"", "\"type\": \"Canvass\"", "scenes/level-01.json, object 'Hud', field 'components[0]': unknown type 'Canvass'" },
-        { "missing template", "scenes/level-01.json", "templates/panels/win-panel", "templates/panels/gone", "templates/panels/gone.json: there is no such file (needed by scenes/level-01.json" },
+        { "unknown component", "templates/level/hud.json", "\"type\": \"Canvas\"", "\"type\": \"Canvass\"", "templates/level/hud.json, object 'Hud', field 'components[0]': unknown type 'Canvass' (needed by scenes/level-01.json" },
+        { "missing template", "scenes/level-01.json", "templates/level/hud\"", "templates/level/gone\"", "templates/level/gone.json: there is no such file (needed by scenes/level-01.json" },
         { "level list names a missing level", "scenes/loading.json", "scenes/level-01", "scenes/level-77", "Scene 'scenes/level-77' couldn't be loaded: there is no such scene." },
         { "malformed JSON", "scenes/level-01.json", "\"objects\"", "\"objects\" [", "scenes/level-01.json: not valid JSON" },
     };
@@ -63,7 +63,7 @@ public sealed class BrokenContentTests : IDisposable
     public unsafe void In_the_window_a_level_that_cant_be_loaded_shows_the_error_screen_and_exits_4()
     {
         Skip.If(ProgramRun.NoWindowReason is not null, ProgramRun.NoWindowReason);
-        Edit("scenes/level-01.json", "\"type\": \"Canvas\"", "\"type\": \"Canvass\"");
+        Edit("templates/level/hud.json", "\"type\": \"Canvas\"", "\"type\": \"Canvass\"");
         var shot = Path.Combine(_content, "error.png");
 
         var run = ProgramRun.WithWindow("--frames", "150", "--screenshot", shot, "--content", _content);
@@ -138,8 +138,8 @@ public sealed class BrokenContentTests : IDisposable
     [Fact]
     public void Check_content_walks_every_folder_and_prints_each_problem_with_file_object_and_field()
     {
-        Edit("scenes/level-02.json", "\"type\": \"Canvas\"", "\"type\": \"Canvass\"");
-        Edit("templates/panels/win-panel.json", "\"components\"", "\"components\": [], \"extra\"");
+        Edit("scenes/level-02.json", "\"Spikes.startDelay\"", "\"Spikes.noSuchField\"");
+        Edit("templates/training/target.json", "\"components\"", "\"components\": [], \"extra\"");
         Edit("assets/ProjectSettings/ProjectGlobalSettings.json", "\"baseHealth\": 60", "\"baseHealth\": \"sixty\"");
         Directory.CreateDirectory(Path.Combine(_content, "templates", "new-folder"));
         File.WriteAllText(Path.Combine(_content, "templates", "new-folder", "crate.json"), "{ \"name\": \"Crate\", \"components\": [ { \"type\": \"Nothing\" } ] }");
@@ -150,7 +150,7 @@ public sealed class BrokenContentTests : IDisposable
         string[] expected =
         [
             "problem: scenes/level-02.json, object '",
-            "problem: templates/panels/win-panel.json",
+            "problem: templates/training/target.json",
             "problem: assets/ProjectSettings/ProjectGlobalSettings.json, field 'SettingsCreator.data",
             "problem: templates/new-folder/crate.json, object 'Crate', field 'components[0]': unknown type 'Nothing'",
         ];

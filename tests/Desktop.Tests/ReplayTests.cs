@@ -26,14 +26,14 @@ public sealed class ReplayTests : IDisposable
     private static string SceneLine(string output) => output.Split('\n').Single(l => l.StartsWith("scene: ", StringComparison.Ordinal));
 
     [Fact]
-    public void A_twenty_second_run_from_a_saved_level_replays_to_the_same_state_without_touching_the_players_save()
+    public void A_twenty_second_bot_run_from_a_saved_level_replays_to_the_same_state_without_touching_the_players_save()
     {
         var recordDir = Path.Combine(_dir, "player");
         Directory.CreateDirectory(recordDir);
         var save = Path.Combine(recordDir, ReplaySession.SaveFileName);
         File.WriteAllText(save, Persistence.DES.EncryptToBase64("{\"level\":1,\"safeMoney\":35,\"levelCompleted\":1,\"upgradeData\":[]}", UserPreferences.DESKey));
 
-        var recorded = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1200", "--scripted-pointer", "--seed", "42", "--record", Recording, "--data-dir", recordDir);
+        var recorded = ProgramRun.WithoutDisplay(null, "--headless", "--frames", "1200", "--bot", "steer", "--seed", "42", "--record", Recording, "--data-dir", recordDir);
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.Errors}");
         Assert.Contains("scene: level-02  frames: 1200  time: ", recorded.Output, StringComparison.Ordinal);
         var savedAfterRecording = File.ReadAllText(save);

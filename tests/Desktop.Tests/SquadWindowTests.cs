@@ -33,8 +33,9 @@ public class SquadWindowTests
                     for (var x = 0; x < image.Width; x++)
                     {
                         var c = span[y * image.Width + x];
-                        // The soldiers' blue uniforms, the bright green of their bars, the hint's dark panel.
-                        if (c.B > 150 && c.B > c.R + 70 && c.B > c.G + 30)
+                        // The soldiers' blue uniforms (below the gates ahead, whose panels are blue too), the bright
+                        // green of their bars, the hint's dark panel.
+                        if (y > image.Height * 0.45f && c.B > 150 && c.B > c.R + 70 && c.B > c.G + 30)
                         {
                             blue++;
                             blueX += x;

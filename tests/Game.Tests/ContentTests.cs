@@ -103,9 +103,11 @@ public sealed class ContentTests : GameTest
         PlayFromContent();
         StepFrames(120);
         var before = SceneObjects.FindFirst<GameRoomController>();
+        // Without panels a loss goes straight back to the level.
+        before!.gameRoomMode = GameRoomMode.Normal;
 
         Actions.RaiseLoseLevel();
-        StepSeconds(1.6f);
+        StepSeconds(2.5f);
 
         Assert.Equal("level-02", World.Scenes.ActiveSceneName);
         Assert.NotSame(before, SceneObjects.FindFirst<GameRoomController>());

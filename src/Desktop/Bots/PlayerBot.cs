@@ -80,7 +80,7 @@ internal abstract class PlayerBot : IPointerDriver
             Taps++;
             return;
         }
-        var squad = GlobalVariables.instance?.playerController;
+        var squad = CurrentSquad();
         if (squad is null || squad.IsDestroyed || !squad.canMove || Camera.Main is not { } camera)
         {
             input.SetPointer(held: false, input.PointerPosition);
@@ -88,6 +88,12 @@ internal abstract class PlayerBot : IPointerDriver
         }
         Steer(world, input, squad, camera);
     }
+
+    /// <summary>
+    /// The scene's squad, looked up without asking for the game's service: asking would create the service where
+    /// there is none yet (the loading scene), and a bot must only watch the game, or a replay without it would differ.
+    /// </summary>
+    private static PlayerController? CurrentSquad() => SceneObjects.FindFirst<GlobalVariables>()?.playerController;
 
     /// <summary>Sets this frame's pointer while the squad runs and nothing asks for a tap.</summary>
     protected abstract void Steer(World world, InputState input, PlayerController squad, Camera camera);
@@ -129,7 +135,7 @@ internal abstract class PlayerBot : IPointerDriver
     /// </summary>
     private Vector2? WaitingSquadTap(InputState input)
     {
-        var squad = GlobalVariables.instance?.playerController;
+        var squad = CurrentSquad();
         var room = SceneObjects.FindFirst<GameRoomController>();
         var waiting = squad is { IsDestroyed: false, canMove: false } && squad.unitSpawner is { SpawnedUnits.Count: > 0 }
             && room is not { winLevel: true } and not { loseLevel: true } && Time.timeScale > 0f;

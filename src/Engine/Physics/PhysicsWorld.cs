@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 Gravity = _gravity,
             };
             _jitter.BroadPhaseFilter = new LayerFilter(this);
+            _jitter.DynamicTree.Filter = LayerFilter.MayTouch;
             return _jitter;
         }
     }

@@ -30,7 +30,6 @@ public sealed class HealthStealProjectile : BaseProjectile
     /// <summary>The firing unit's damage taker, taken at launch.</summary>
     public DamageTaker? healTarget;
 
-
     public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
     {
         GetSettings(damage);

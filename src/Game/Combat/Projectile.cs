@@ -18,14 +18,6 @@ public sealed class Projectile : BaseProjectile
     /// <summary>Delay of destruction after a hit, in seconds.</summary>
     public float hitDestroyDelay = 0.5f;
 
-
-    public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
-    {
-        GetSettings(damage);
-        Launch(speed, range, parabolaHeight);
-        canHit = true;
-    }
-
     public override void Castline()
     {
         var hit = Cast(whoCanTrigger);

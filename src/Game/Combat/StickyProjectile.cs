@@ -28,14 +28,6 @@ public sealed class StickyProjectile : BaseProjectile
     /// <summary>Delay of destruction after landing, in seconds.</summary>
     public float timeToDestroy = 5f;
 
-
-    public override void Setup(float speed, float damage, float range, float parabolaHeight, SceneObject unit)
-    {
-        GetSettings(damage);
-        Launch(speed, range, parabolaHeight);
-        canHit = true;
-    }
-
     public override void Castline()
     {
         var stick = Cast(stickMask);

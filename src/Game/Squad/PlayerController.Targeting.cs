@@ -68,26 +68,35 @@ public sealed partial class PlayerController
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
-            var a = SignedAngle(unit.startForward, unit.Transform.Forward);
-            if (a <= -BackwardsAngle || a >= BackwardsAngle)
-            {
-                speed = -1;
-                dir = 0;
-            }
-            else if (a > -BackwardsAngle && a <= -SidewaysAngle)
-            {
-                dir = -1;
-            }
-            else if (a >= SidewaysAngle && a < BackwardsAngle)
-            {
-                dir = 1;
-            }
+            RunValues(SignedAngle(unit.startForward, unit.Transform.Forward), ref speed, ref dir);
             if (!_canMove) speed = 0;
             if (unit.unitAnimator is { } animator)
             {
                 animator.SetSpeed(speed);
                 animator.SetDir(dir);
             }
+        }
+    }
+
+    /// <summary>
+    /// The run values of a soldier turned <paramref name="a"/> degrees from its start direction: facing backwards
+    /// (120° or more either way) runs backwards straight; facing 45° up to 120° to a side runs sideways; closer to
+    /// ahead keeps the values of the soldier before it.
+    /// </summary>
+    internal static void RunValues(float a, ref float speed, ref float dir)
+    {
+        if (a <= -BackwardsAngle || a >= BackwardsAngle)
+        {
+            speed = -1;
+            dir = 0;
+        }
+        else if (a <= -SidewaysAngle)
+        {
+            dir = -1;
+        }
+        else if (a >= SidewaysAngle)
+        {
+            dir = 1;
         }
     }
 

@@ -90,6 +90,41 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_body_made_kinematic_released_where_it_touches_the_ground_lands_on_it()
+    {
+        // A ragdoll bone of a template: kinematic from the start, lying on the ground as its animation put it, then
+        // switched to physics where it is when its unit dies. A kinematic box beside it touches it all along.
+        Ground();
+        var neighbour = KinematicBox("Neighbour", new Vector3(0.9f, 0.5f, 0));
+        var bone = KinematicBox("Bone", new Vector3(0, 0.49f, 0));
+        Run(_world, 20);
+
+        bone.IsKinematic = false;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 120; i++)
+        {
+            _world.Step(Dt);
+            lowest = MathF.Min(lowest, bone.Transform.Position.Y);
+        }
+        // It is held up from its first step on, not let sink until it has moved far enough to be looked at again.
+        Assert.True(lowest > 0.47f, $"the released body sank to {lowest}");
+        Assert.Equal(0.5f, bone.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f, neighbour.Transform.Position.Y, 0.001f);
+    }
+
+    private static RigidBody KinematicBox(string name, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        o.Transform.Position = position;
+        var body = o.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        o.AddComponent<BoxCollider>().Size = Vector3.One;
+        o.SetActive(true);
+        return body;
+    }
+
+    [Fact]
     public void A_falling_body_put_under_another_object_in_place_keeps_falling()
     {
         // Broken crate pieces gathered under one object as they fly.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Combat;
 using Engine;
+using Engine.Animation;
 using Engine.Particles;
 using Engine.Physics;
 using Squad;
@@ -39,6 +40,7 @@ public sealed class AttackerTests : GameTest
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
+    [InlineData(false, true)] // nothing to wait for without an animation driver: the blow comes at once
     public void One_blow_hurts_and_pushes_every_target_in_the_sphere_with_an_effect_each(bool animated, bool wait)
     {
         var knight = Knight(animated, wait);
@@ -54,7 +56,8 @@ public sealed class AttackerTests : GameTest
         Assert.Equal((70f, 70f, 100f), (Health(a), Health(b), Health(far)));
         Assert.Equal(2, Clones("Blow").Count);
         var push = Assert.Single(a.GetComponent<ForceProbe>()!.pushes);
-        Assert.Equal((new Vector3(-1, 0, 0), 10f, ForceMode.Force), (push.Dir, push.Force, push.Mode));
+        // Damage first, then the push.
+        Assert.Equal((new Vector3(-1, 0, 0), 10f, ForceMode.Force, 70f), push);
         Assert.False(knight.canHit);
     }
 
@@ -74,6 +77,41 @@ public sealed class AttackerTests : GameTest
         knight.unitAnimator!.ApplyDamage();
 
         Assert.Equal((100f, 75f), (beforeBlow, Health(enemy)));
+    }
+
+    [Fact]
+    public void A_blow_that_waits_comes_when_the_swing_clip_reaches_its_blow_event()
+    {
+        var knight = Knight();
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(knight.Transform, keepWorldPlacement: false);
+        var swing = new AnimationClip { Length = 0.5f, Loop = true };
+        swing.Events.Add(new ClipEvent { Time = 0.6f, Method = nameof(UnitAnimator.ApplyDamage) });
+        var toSwing = new AnimatorTransition { To = "Swing", Duration = 0 };
+        toSwing.Conditions.Add(new AnimatorCondition { Parameter = "Attack", Mode = ConditionMode.If });
+        var controller = new AnimatorController { DefaultState = "Idle" };
+        controller.Parameters.Add(new AnimatorParameter { Name = "Attack", Kind = AnimatorParameterKind.Bool });
+        controller.States.Add(new AnimatorState { Name = "Idle", Clip = new AnimationClip(), Transitions = [toSwing] });
+        controller.States.Add(new AnimatorState { Name = "Swing", Clip = swing });
+        var anim = model.AddComponent<Animator>();
+        anim.Controller = controller;
+        var driver = model.AddComponent<UnitAnimator>();
+        driver.anim = anim;
+        driver.onApplyDamage.AddListener(knight.ApplyDamage);
+        knight.unitAnimator = driver;
+        knight.waitForAnimator = true;
+        var enemy = Target("Enemy", new Vector3(1, 0, 0), EnemyLayer, size: new Vector3(0.5f, 0.5f, 0.5f));
+        knight.SetDamage(30f);
+        StepFrames(1);
+        anim.Speed = 1; // the driver drew a playback speed of its own
+
+        knight.Attack();
+        StepSeconds(0.2f);
+        var beforeBlow = Health(enemy);
+        StepSeconds(0.2f);
+
+        Assert.Equal("Swing", anim.CurrentStateName);
+        Assert.Equal((100f, 70f), (beforeBlow, Health(enemy)));
     }
 
     [Fact]

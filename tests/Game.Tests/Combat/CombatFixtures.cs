@@ -101,12 +101,13 @@ internal static class CombatFixtures
         SceneObjects.FindAll<ShotProbe>().Where(s => s.launched).OrderBy(s => s.launchTime).ToList();
 }
 
-/// <summary>Records every push it is given.</summary>
+/// <summary>Records every push it is given, with the health its object had at that moment (null without a damage taker).</summary>
 internal sealed class ForceProbe : Component, IForceAffected
 {
-    public readonly List<(Vector3 Dir, float Force, ForceMode Mode)> pushes = [];
+    public readonly List<(Vector3 Dir, float Force, ForceMode Mode, float? Health)> pushes = [];
 
     public Transform GetTransform() => Transform;
 
-    public void AddForce(Vector3 dir, float force, ForceMode forceMode) => pushes.Add((dir, force, forceMode));
+    public void AddForce(Vector3 dir, float force, ForceMode forceMode) =>
+        pushes.Add((dir, force, forceMode, GetComponent<DamageTaker>()?.health));
 }

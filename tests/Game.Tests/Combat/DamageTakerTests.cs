@@ -79,8 +79,11 @@ public sealed class DamageTakerTests : GameTest
         StepSeconds(0.3f);
         Assert.Equal(0.5f, unit.Fill.FillAmount, 3);
 
+        // A hit of 0 still updates the bar: to a health changed behind its back here.
+        unit.Taker.health = 60;
         unit.Taker.TakeDamage(0);
         StepSeconds(0.6f);
+        Assert.Equal(0.6f, unit.Fill.FillAmount, 3);
         Assert.False(unit.Bar.IsDestroyed);
 
         unit.Taker.TakeDamage(80);
@@ -92,7 +95,7 @@ public sealed class DamageTakerTests : GameTest
         // Later bar updates find no bar and do nothing.
         unit.Taker.AddHealth(50);
         StepFrames(2);
-        Assert.Equal(20f, unit.Taker.health);
+        Assert.Equal(30f, unit.Taker.health);
     }
 
     [Fact]

@@ -82,7 +82,8 @@ public sealed class ProjectileTests : GameTest
         Assert.Equal(100f, SceneObjects.FindAll<DamageTaker>().Single(d => d.Name == "Behind").health);
         var push = Assert.Single(enemy.GetComponent<ForceProbe>()!.pushes);
         ParabolaTests.AssertNear(hitPosition + Vector3.UnitZ - new Vector3(0, 1, 5), push.Dir);
-        Assert.Equal((200f, ForceMode.Impulse), (push.Force, push.Mode));
+        // Damage first, then the push: the target is pushed already hurt.
+        Assert.Equal((200f, ForceMode.Impulse, 70f), (push.Force, push.Mode, push.Health));
         var fx = Assert.Single(Clones("Blood"));
         ParabolaTests.AssertNear(hitPosition, fx.Transform.Position);
         Assert.Empty(Clones("Sparks"));
@@ -191,6 +192,7 @@ public sealed class ProjectileTests : GameTest
         var centre = Clones("Boom").Single().Transform.Position - new Vector3(0, 0.5f, 0);
         var push = near.GetComponent<ForceProbe>()!.pushes.Single();
         ParabolaTests.AssertNear(new Vector3(2, 1, 6) - centre, push.Dir);
+        Assert.Equal(1001f, push.Health);
         Assert.Equal(0.1f, Clones("Decal").Single().Transform.Position.Y);
         Assert.Empty(far.GetComponent<ForceProbe>()!.pushes);
     }
@@ -240,7 +242,7 @@ public sealed class ProjectileTests : GameTest
 
         Assert.Same(own, shot.healTarget);
         Assert.Equal(75f, enemy.GetComponent<DamageTaker>()!.health);
-        Assert.Single(enemy.GetComponent<ForceProbe>()!.pushes);
+        Assert.Equal(75f, Assert.Single(enemy.GetComponent<ForceProbe>()!.pushes).Health);
         Assert.Equal(65f, own.health);
         Assert.False(shot.canHit);
     }
@@ -299,7 +301,7 @@ public sealed class ProjectileTests : GameTest
         Assert.Same(arm.Transform, shot.Transform.Parent);
         ParabolaTests.AssertNear(Vector3.Zero, shot.Transform.LocalPosition);
         ParabolaTests.AssertNear(new Vector3(0.5f, 0.5f, 0.5f), shot.Transform.LocalScale);
-        Assert.Single(body.GetComponent<ForceProbe>()!.pushes);
+        Assert.Equal(60f, Assert.Single(body.GetComponent<ForceProbe>()!.pushes).Health);
         Assert.Empty(arm.GetComponents<ForceProbe>());
     }
 

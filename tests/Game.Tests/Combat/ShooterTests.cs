@@ -36,6 +36,7 @@ public sealed class ShooterTests : GameTest
     }
 
     [Theory]
+    [InlineData(-1, 10f)] // never upgraded: no saved entry
     [InlineData(0, 10f)]
     [InlineData(1, 20f)]
     [InlineData(2, 30f)]
@@ -44,7 +45,7 @@ public sealed class ShooterTests : GameTest
     {
         var probe = ProbeTemplate();
         var weapon = Weapon("rifle", new WeaponStats(probe, damage: 10), new WeaponStats(probe, damage: 20), new WeaponStats(probe, damage: 30));
-        if (saved > 0) UserPreferences.instance!.playerData.upgradeData.Add(new UpgradeSaveData("rifle", saved));
+        if (saved >= 0) UserPreferences.instance!.playerData.upgradeData.Add(new UpgradeSaveData("rifle", saved));
         var shooter = Unit(weapon);
 
         StepFrames(1);

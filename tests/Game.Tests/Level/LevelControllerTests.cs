@@ -143,6 +143,21 @@ public sealed class LevelControllerTests : GameTest
     }
 
     [Fact]
+    public void Without_a_panel_template_a_point_is_passed_without_pausing_for_good_and_the_finish_still_wins()
+    {
+        var level = Started(0, 30, new UpgradePoint { position = 10 });
+        level.uiUpgradesPrefab = null;
+
+        MoveTo(10);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(level.upgradePoints);
+        Assert.Null(OpenPanel());
+
+        MoveTo(29);
+        Assert.Equal(["win"], _events);
+    }
+
+    [Fact]
     public void The_squads_death_loses_the_level()
     {
         Level(0, 300);

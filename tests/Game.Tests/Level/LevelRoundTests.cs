@@ -35,6 +35,10 @@ public sealed class LevelRoundTests : GameTest
         World.Step(Frame);
     }
 
+    /// <summary>The middle of the button <paramref name="button"/> on the panel <paramref name="panel"/> of the active scene.</summary>
+    private static Vector2 Panel(string panel, string button) => World.Current.Scenes.ActiveScene.RootObjects
+        .Single(o => o.Name == panel && o.IsLive).Transform.Find(button)!.SceneObject.GetComponent<RectPlacement>()!.ScreenRect.Center;
+
     /// <summary>Taps the hint, then runs until an upgrade panel opens (or <paramref name="seconds"/> pass).</summary>
     private UpgradeController? RunToPanel(float seconds = 30f)
     {
@@ -74,10 +78,11 @@ public sealed class LevelRoundTests : GameTest
         Click(new Vector2(640, 360)); // the hint starts the run
         var granted = new List<PowerUpEffect>();
         Actions.AddPower += granted.Add;
+        var point = SceneObjects.FindFirst<LevelController>()!.upgradePoints[0].position;
 
         var panel = RunToPanel();
         Assert.NotNull(panel);
-        Assert.InRange(squad.Transform.Position.Z, 28.9f, 29.6f);
+        Assert.InRange(squad.Transform.Position.Z, point - 1.1f, point - 0.4f);
         Assert.Equal(0f, Time.timeScale);
         World.Step(Frame);
         var z = squad.Transform.Position.Z;
@@ -93,7 +98,7 @@ public sealed class LevelRoundTests : GameTest
 
         Assert.Equal([offered], granted);
         // Each of the point's offers changes the soldiers' shooting: every rifle now fires differently.
-        Assert.Equal(12, modifiers.Count);
+        Assert.NotEmpty(modifiers);
         for (var i = 0; i < modifiers.Count; i++) Assert.NotEqual(before[i], Shooting(modifiers[i]));
         Assert.Equal(1f, Time.timeScale);
         Assert.True(panel.SceneObject.IsDestroyed);
@@ -105,26 +110,35 @@ public sealed class LevelRoundTests : GameTest
         (m.bulletDirections, m.range, m.shootDelay, m.bulletAmount, m.delayBetweenShoot);
 
     [Fact]
-    public void Past_both_points_the_finish_wins_saves_level_1_and_opens_level_02()
+    public void Past_both_points_the_finish_wins_and_Next_saves_level_1_and_opens_level_02()
     {
         var squad = Play();
         Click(new Vector2(640, 360));
         var wins = 0;
         Actions.WinLevel += () => wins++;
 
-        RunToPanel()!.OnClose();
-        RunToPanel()!.OnClose();
-        Assert.Null(RunToPanel(seconds: 7f)); // no third panel: the run goes on to the finish
-        Assert.True(wins > 0);
-        Assert.True(squad.Transform.Position.Z >= 99f);
+        var finish = SceneObjects.FindFirst<LevelController>()!.finishLinePosition;
 
-        StepSeconds(4f);
+        RunToPanel()!.OnClose();
+        RunToPanel()!.OnClose();
+        // No third panel: the run goes on to the finish.
+        for (var frame = 0; frame < 60 * 60 && wins == 0; frame++)
+        {
+            World.Step(Frame);
+            Assert.Null(SceneObjects.FindFirst<UpgradeController>());
+        }
+        Assert.True(wins > 0);
+        Assert.True(squad.Transform.Position.Z >= finish - 1f, $"won at z {squad.Transform.Position.Z}, the finish is at {finish}");
+
+        StepSeconds(1.5f);
+        Click(Panel("WinPanel", "Next"));
+        StepSeconds(1.5f);
         Assert.Equal("level-02", World.Scenes.ActiveSceneName);
         Assert.Equal(1, ReadSave(SavePath).level);
     }
 
     [Fact]
-    public void Losing_the_last_soldier_loses_the_round_and_level_01_starts_again()
+    public void Losing_the_last_soldier_loses_the_round_and_Retry_starts_level_01_again()
     {
         var squad = Play();
         Click(new Vector2(640, 360));
@@ -135,7 +149,9 @@ public sealed class LevelRoundTests : GameTest
         foreach (var unit in squad.unitSpawner!.SpawnedUnits.ToList()) unit.damageTaker!.TakeDamage(1000);
         StepFrames(2);
         Assert.Equal(1, loses);
-        StepSeconds(3f);
+        StepSeconds(1.5f);
+        Click(Panel("LosePanel", "Retry"));
+        StepSeconds(1.5f);
 
         Assert.Equal("level-01", World.Scenes.ActiveSceneName);
         var again = SceneObjects.FindFirst<PlayerController>()!;

@@ -46,6 +46,12 @@ public sealed class ActionGateTests : GameTest
     {
         var squad = RunningSquad(start);
         var gate = Gate(type, amount, maxUnits: cap);
+        var pop = HazardFixture.EffectTemplate();
+        var puff = HazardFixture.EffectTemplate();
+        pop.Name = "Pop";
+        puff.Name = "Puff";
+        gate.spawnEffect = pop;
+        gate.removeEffect = puff;
         var passes = 0;
         gate.onPass.AddListener(() => passes++);
         StepFrames(2);
@@ -57,9 +63,15 @@ public sealed class ActionGateTests : GameTest
         Assert.Equal((expected, 1, true), (units.Count, passes, gate.passed));
         // The soldiers that stay are the first of the list, in their order; the removed ones are gone.
         Assert.Equal(before.Take(Math.Min(start, expected)), units.Take(Math.Min(start, expected)));
+        // One small effect where each new soldier appears, one where each removed soldier stood.
+        Assert.Equal(Math.Max(expected - start, 0), Clones(pop).Count);
+        Assert.Equal(Math.Max(start - expected, 0), Clones(puff).Count);
         StepFrames(1);
         Assert.All(before.Skip(expected), u => Assert.True(u.IsDestroyed));
     }
+
+    private static List<Vector3> Clones(SceneObject effect) =>
+        SceneObjects.FindAll<Effect>().Where(e => e.SceneObject != effect && e.Name == effect.Name).Select(e => e.Transform.Position).ToList();
 
     [Fact]
     public void New_soldiers_stand_on_the_next_ring_spots_and_count_for_the_squads_death()

@@ -197,4 +197,23 @@ public sealed class ObstaclesOnContentTests : GameTest
         }
         Assert.Equal(0, _deaths);
     }
+
+    [Fact]
+    public void Each_gate_of_a_pair_shows_its_own_rule_on_a_panel_coloured_by_whether_it_helps()
+    {
+        var pair = Place("templates/gates/gate-pair", new Vector3(0, 0, 20));
+        var gates = pair.GetComponentsInChildren<ActionGate>().ToList();
+        Assert.Equal(2, gates.Count);
+        gates[0].gateData = new GateData { type = GateType.Multiplication, amount = 3 };
+        gates[1].gateData = new GateData { type = GateType.Division, amount = 2 };
+
+        StepFrames(1);
+
+        var views = gates.Select(g => g.GetComponent<ActionGateView>()!).ToList();
+        Assert.Equal(["×3", "÷2"], views.Select(v => v.label!.Text));
+        // Each panel has a material of its own: colouring one gate leaves its neighbour's colour alone.
+        Assert.NotSame(views[0].panel!.Material, views[1].panel!.Material);
+        Assert.Equal(views[0].helpColor, views[0].panel!.Material!.Color);
+        Assert.Equal(views[1].hurtColor, views[1].panel!.Material!.Color);
+    }
 }

@@ -78,25 +78,22 @@ public sealed class AreaShootTests : GameTest
     public void Empty_rows_still_wait_between_them_and_a_rain_stops_with_its_unit()
     {
         var rain = Rain();
-        var routineEnded = false;
+        var running = World.Routines.Count;
         rain.Shoot(new Vector2(3, 0), _shell, 2, 100);
-        rain.StartRoutine(Watch());
+        // Three rows of nothing still wait 0.1 s after each: the bombardment runs for 0.3 s.
+        Assert.Equal(running + 1, World.Routines.Count);
         StepSeconds(0.25f);
-        Assert.False(routineEnded);
-        StepSeconds(0.1f);
-        Assert.True(routineEnded);
+        Assert.Equal(running + 1, World.Routines.Count);
+        StepSeconds(0.07f);
+        Assert.Equal(running, World.Routines.Count);
+        Assert.Empty(Shells());
 
         var other = Rain();
         other.Shoot(new Vector2(5, 2), _shell, 2, 100);
         Component.Destroy(other.SceneObject);
         StepSeconds(1f);
         Assert.Equal(2, Shells().Count);
-
-        System.Collections.IEnumerator Watch()
-        {
-            yield return Engine.Routines.Wait.Seconds(0.29f);
-            routineEnded = true;
-        }
+        Assert.Equal(running, World.Routines.Count);
     }
 
     [Fact]

@@ -238,6 +238,24 @@ public sealed class PlayerControllerTests : GameTest
     }
 
     [Theory]
+    // angle, speed and direction before, speed and direction after
+    [InlineData(150f, 1f, 0f, -1f, 0f)]
+    [InlineData(120f, 1f, 1f, -1f, 0f)]    // exactly 120 faces backwards
+    [InlineData(-120f, 1f, -1f, -1f, 0f)]
+    [InlineData(119.99f, 1f, 0f, 1f, 1f)]
+    [InlineData(45f, 1f, 0f, 1f, 1f)]      // exactly 45 runs sideways
+    [InlineData(-45f, 1f, 0f, 1f, -1f)]
+    [InlineData(44.99f, -1f, 1f, -1f, 1f)] // nearly ahead keeps what it was given
+    [InlineData(-44.99f, 1f, -1f, 1f, -1f)]
+    [InlineData(0f, 1f, 0f, 1f, 0f)]
+    public void Run_values_by_the_facing_angle_hold_their_bounds(float a, float speed, float dir, float speedAfter, float dirAfter)
+    {
+        PlayerController.RunValues(a, ref speed, ref dir);
+
+        Assert.Equal((speedAfter, dirAfter), (speed, dir));
+    }
+
+    [Theory]
     [InlineData(0, 1, 0)]
     [InlineData(1, 1, 45)]
     [InlineData(-1, 1, -45)]

@@ -16,6 +16,38 @@ public sealed class SquadLevelTests : GameTest
 {
     private const float Frame = 1f / 60f;
 
+    [Theory]
+    [InlineData("level-01")]
+    [InlineData("level-02")]
+    public void The_squad_waits_in_its_rings_behind_the_hint_until_a_tap_starts_the_run(string level)
+    {
+        World.Input.SetScreenSize(1280, 720);
+        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
+        World.Scenes.LoadSceneNow(level);
+        StepSeconds(1f);
+
+        var squad = SceneObjects.FindFirst<PlayerController>()!;
+        var hint = SceneObjects.FindAll<Engine.UI.Button>().Single(b => b.SceneObject.Name == "HoldHint").SceneObject;
+        var units = squad.unitSpawner!.SpawnedUnits;
+        Assert.False(squad.canMove);
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(0f, squad.Transform.Position.Z, 2);
+        for (var i = 0; i < units.Count; i++)
+        {
+            var spot = squad.unitSpawner.SpotFinder!.GetSpot(i);
+            Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Z), new Vector2(units[i].Transform.Position.X, units[i].Transform.Position.Z)) < 0.05f, $"soldier {i} is off its spot");
+        }
+
+        World.Input.SetPointer(true, new Vector2(640, 360));
+        World.Step(Frame);
+        World.Input.SetPointer(false, new Vector2(640, 360));
+        StepSeconds(1f);
+
+        Assert.True(squad.canMove);
+        Assert.False(hint.ActiveInHierarchy);
+        Assert.True(squad.Transform.Position.Z > 3f, $"the squad stands at {squad.Transform.Position}");
+    }
+
     [Fact]
     public void On_level_01_the_squad_starts_from_the_hint_follows_the_pointer_in_its_rings_and_is_lost_with_its_last_soldier()
     {
