@@ -18,7 +18,8 @@ internal sealed class DesktopOptions
           --seed N            seed of the game's random source
           --press X,Y,F,T     hold the pointer at window pixel X,Y (from the top left) from frame F, release at frame T;
                               may be given more than once
-          --bench             measure frame rate on the showcase filled with a crowd, print the figures, exit
+          --bench             measure frame rate on the showcase filled with a crowd (or on --scene), print the
+                              figures, exit; --frames sets the measured frames (default 600, after 120 warm-up)
           --stress            run the stress round (340 soldiers against 300 shooters) in steps of 1/120 s, print
                               CPU time, allocation, projectiles in flight and hits; --frames sets the measured frames
           --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input

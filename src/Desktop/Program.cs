@@ -109,7 +109,7 @@ internal static class Program
         if (options.Bench)
         {
             if (host.ShowedError) return LoadFailureReport.ExitCode;
-            host.Bench(warmUp: 120, measured: 600, Console.Out);
+            host.Bench(warmUp: 120, measured: options.Frames >= 0 ? options.Frames : 600, Console.Out);
             return 0;
         }
         if (options.Stress)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Desktop.Audio;
 using Desktop.Rendering;
 using Desktop.Settings;
@@ -18,6 +19,12 @@ namespace Desktop;
 internal sealed class WindowHost : IDisposable
 {
     public const float FixedStep = 1f / 60f;
+
+    /// <summary>Frames in a row without a method compiled after which a warm-up counts the JIT as settled.</summary>
+    private const int SettledFrames = 120;
+
+    /// <summary>Frames a warm-up may run beyond its minimum waiting for the JIT to settle.</summary>
+    private const int MaxExtraWarmUp = 3000;
 
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -40,11 +47,8 @@ internal sealed class WindowHost : IDisposable
     private string? _failure;
     private string _failureHint = "";
 
-    /// <summary>Seconds spent stepping the world, drawing, and presenting, summed over frames.</summary>
-    private Vector3 _split;
-
-    /// <summary>Managed bytes allocated while stepping the world (the rest is the host's own), summed over frames.</summary>
-    private long _stepBytes;
+    /// <summary>Where the frames' time goes, summed from the last start of a measurement.</summary>
+    private FrameMeter _meter = new();
     private int _frame;
 
     private WindowHost(World world, DesktopOptions options, string contentRoot, ReplaySession? session, IPointerDriver? driver)
@@ -82,6 +86,7 @@ internal sealed class WindowHost : IDisposable
         exitCode = 3;
         if (!DisplayCheck.HasDisplay(out problem, out var probe)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        DriverHeap.KeepFreedMemory();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         try
         {
@@ -147,14 +152,10 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         _showStatus = true;
-        for (var i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame(FixedStep, null, applyDisplay: false);
+        var warmed = WarmUp(warmUp, FixedStep);
         var times = new double[measured];
-        var draws = 0L;
-        var triangles = 0L;
-        var submitted = 0L;
         var clock = new Stopwatch();
-        _split = Vector3.Zero;
-        _stepBytes = 0;
+        _meter = new FrameMeter();
         // Counted over every thread: the renderer writes its meshes on helper threads too.
         var before = GC.GetTotalAllocatedBytes(precise: true);
         var gen0 = GC.CollectionCount(0);
@@ -164,9 +165,6 @@ internal sealed class WindowHost : IDisposable
             clock.Restart();
             Frame(FixedStep, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
             times[n] = clock.Elapsed.TotalSeconds;
-            draws += _lastStats.DrawCalls;
-            triangles += _lastStats.Triangles;
-            submitted += _lastStats.SubmittedTriangles;
         }
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         var collections = GC.CollectionCount(0) - gen0;
@@ -175,13 +173,11 @@ internal sealed class WindowHost : IDisposable
         var median = 1.0 / times[n / 2];
         // The 5th percentile of frame rate is the frame time that only 5% of frames exceed.
         var low = 1.0 / times[Math.Min(n - 1, (int)(n * 0.95))];
-        output.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {n} frames after {warmUp} warm-up");
+        output.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {n} frames after {warmed} warm-up");
         output.WriteLine($"fps median {median:0.0}  5th percentile {low:0.0}");
-        output.WriteLine($"draw calls {draws / (double)n:0.0}  (mesh draws {_lastStats.MeshDraws})  triangles {triangles / (double)n:0} (facing the camera, sent to GL: {submitted / (double)n:0})");
-        output.WriteLine($"instances {_lastStats.Instances}  culled {_lastStats.Culled}");
-        var ms = _split * (1000f / n);
-        output.WriteLine($"ms per frame: world step {ms.X:0.00}  scene and HUD submission {ms.Y:0.00}  present {ms.Z:0.00}");
-        output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0} (world step {_stepBytes / (double)n:0.0}, drawing {(allocated - _stepBytes) / (double)n:0.0})  gen0 collections {collections}");
+        _meter.Print(output);
+        var stepBytes = _meter.StepBytes;
+        output.WriteLine($"managed bytes per frame {allocated / (double)n:0.0} (world step {stepBytes / (double)n:0.0}, drawing {(allocated - stepBytes) / (double)n:0.0}); {allocated} bytes in all, gen0 collections {collections}");
     }
 
     /// <summary>
@@ -192,10 +188,9 @@ internal sealed class WindowHost : IDisposable
     {
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        for (var i = 0; i < StressMeter.WarmUpFrames && !Raylib.WindowShouldClose(); i++) Frame(StressMeter.FrameStep, null, applyDisplay: false);
+        var warmed = WarmUp(StressMeter.WarmUpFrames, StressMeter.FrameStep);
         var meter = new StressMeter(director);
-        _split = Vector3.Zero;
-        _stepBytes = 0;
+        _meter = new FrameMeter();
         meter.Begin();
         var n = 0;
         for (; n < measured && !Raylib.WindowShouldClose(); n++)
@@ -204,10 +199,32 @@ internal sealed class WindowHost : IDisposable
             meter.Frame();
         }
         var figures = meter.End();
-        figures.Print(output, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        figures.Print(output, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", warmed);
         if (n == 0) return;
-        var ms = _split * (1000f / n);
-        output.WriteLine($"ms per frame: world step {ms.X:0.00}  scene and HUD submission {ms.Y:0.00}  present {ms.Z:0.00}; world step bytes per frame {_stepBytes / (double)n:0.0}");
+        _meter.Print(output);
+        output.WriteLine($"world step bytes per frame {_meter.StepBytes / (double)n:0.0}");
+    }
+
+    /// <summary>
+    /// Runs at least <paramref name="minimum"/> frames, then on until no method has been compiled for
+    /// <see cref="SettledFrames"/> frames (at most <see cref="MaxExtraWarmUp"/> more); returns the frames run.
+    /// Until the JIT has moved the hot code to its optimised tier, first-tier code may box values a later tier
+    /// doesn't, so frames measured earlier would show allocations the game doesn't make.
+    /// </summary>
+    private int WarmUp(int minimum, float step)
+    {
+        var frames = 0;
+        var settled = 0;
+        var compiled = JitInfo.GetCompiledMethodCount();
+        while (!Raylib.WindowShouldClose() && (frames < minimum || settled < SettledFrames) && frames < minimum + MaxExtraWarmUp)
+        {
+            Frame(step, null, applyDisplay: false);
+            frames++;
+            var now = JitInfo.GetCompiledMethodCount();
+            settled = now == compiled ? settled + 1 : 0;
+            compiled = now;
+        }
+        return frames;
     }
 
     /// <summary>Raised once when a scene load fails during the run; the program answers with <see cref="ShowError"/>.</summary>
@@ -254,7 +271,7 @@ internal sealed class WindowHost : IDisposable
         var t0 = Stopwatch.GetTimestamp();
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
-        _stepBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        var stepBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         var t1 = Stopwatch.GetTimestamp();
 
         var width = Raylib.GetScreenWidth();
@@ -266,8 +283,10 @@ internal sealed class WindowHost : IDisposable
         Raylib.ClearBackground(ToRaylib(_scene.Background));
         _scene.Draw(_world, ref stats);
         // Late steps of the frame may have moved things the canvases show: lay them out again before drawing.
+        var c0 = Stopwatch.GetTimestamp();
         _world.UI.PrepareDraw();
         _ui.Draw(_world, height, ref stats);
+        stats.CanvasTicks = Stopwatch.GetTimestamp() - c0;
         if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
         _pauseScreen.Draw(Raylib.GetMousePosition(), width, height, ref stats);
         _overlay.DrawNotices(_world.Log.NoticeText, _world.Log.NoticeVersion, width, height, ref stats);
@@ -276,7 +295,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         var t3 = Stopwatch.GetTimestamp();
         _lastStats = stats;
-        _split += new Vector3((t1 - t0) / (float)Stopwatch.Frequency, (t2 - t1) / (float)Stopwatch.Frequency, (t3 - t2) / (float)Stopwatch.Frequency);
+        _meter.Add(stats, t1 - t0, t2 - t1, t3 - t2, stepBytes);
     }
 
     /// <summary>A frame of the error screen: the world is no longer stepped or drawn.</summary>

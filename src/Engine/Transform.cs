@@ -130,7 +130,21 @@ public sealed class Transform
         get
         {
             Refresh();
-            return Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_rotation) * Matrix4x4.CreateTranslation(_position);
+            // Scale, then rotation, then translation, written out: the scale multiplies the rotation's rows and the
+            // translation fills the last row (the same numbers as the three matrices multiplied, without the work).
+            var m = Matrix4x4.CreateFromQuaternion(_rotation);
+            var s = _lossyScale;
+            m.M11 *= s.X;
+            m.M12 *= s.X;
+            m.M13 *= s.X;
+            m.M21 *= s.Y;
+            m.M22 *= s.Y;
+            m.M23 *= s.Y;
+            m.M31 *= s.Z;
+            m.M32 *= s.Z;
+            m.M33 *= s.Z;
+            m.Translation = _position;
+            return m;
         }
     }
 

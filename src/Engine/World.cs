@@ -6,6 +6,7 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Navigation;
 using Engine.Particles;
+using Engine.Rendering;
 using Engine.Physics;
 using Engine.Routines;
 using Engine.Scenes;
@@ -89,6 +90,7 @@ public sealed partial class World : IDisposable
         Tweens = new TweenRunner(this);
         Animation = new AnimationSystem(this);
         Particles = new ParticleRunner(this);
+        Rendering = new RenderRoster();
         CameraRigs = new CameraRigPipeline(this);
         UI = new UISystem(this);
         Audio = new AudioSystem();
@@ -115,6 +117,9 @@ public sealed partial class World : IDisposable
     public TweenRunner Tweens { get; }
     public AnimationSystem Animation { get; }
     public ParticleRunner Particles { get; }
+
+    /// <summary>What a host draws: the world's mesh renderers, blob shadows, lights and fogs.</summary>
+    public RenderRoster Rendering { get; }
     public CameraRigPipeline CameraRigs { get; }
     public UISystem UI { get; }
 

@@ -90,7 +90,8 @@ internal sealed class BatchWriter : IDisposable
 
     /// <summary>
     /// Makes sure the batch's streams hold all its copies. When they do not, they are replaced by fewer, larger
-    /// ones with room to grow, so a batch that fills up over time (projectiles) does not collect many small draws.
+    /// ones with room to grow (at least for every renderer of the mesh, see <see cref="MeshBatch.Population"/>), so
+    /// a batch that fills up over time (projectiles) does not collect many small draws.
     /// </summary>
     private static void EnsureRoom(MeshBatch batch, MeshData source)
     {
@@ -100,7 +101,7 @@ internal sealed class BatchWriter : IDisposable
         foreach (var c in batch.Chunks) room += c.VertexCapacity / perCopy;
         if (room >= batch.Count) return;
         DisposeChunks(batch);
-        var copies = Math.Max(batch.Count * 3L / 2, 16);
+        var copies = Math.Max(Math.Max(batch.Count * 3L / 2, batch.Population), 16);
         while (copies > 0)
         {
             var take = (int)Math.Min(copies, copiesPerFullChunk);

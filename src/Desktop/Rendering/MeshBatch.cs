@@ -25,6 +25,12 @@ internal sealed class MeshBatch
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// Copies this batch may have to hold: the renderers of its mesh that were seen at the last count, in view or
+    /// not. Storage that runs out grows to at least this, so copies coming into view don't grow it step by step.
+    /// </summary>
+    public int Population { get; set; }
+
     /// <summary>The smallest key added since the last clear (opaque batches key their copies by depth).</summary>
     public float Nearest { get; private set; } = float.MaxValue;
 
@@ -41,7 +47,7 @@ internal sealed class MeshBatch
     {
         if (Count == _placements.Length)
         {
-            var n = Count * 2;
+            var n = Math.Max(Count * 2, Population);
             Array.Resize(ref _placements, n);
             Array.Resize(ref _colors, n);
             Array.Resize(ref _keys, n);

@@ -1,62 +1,193 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
+using Engine.Cameras;
 using Engine.Particles;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using Transform = Engine.Transform;
 
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws every live particle as a soft round quad facing the camera, blended over the scene without writing
-/// depth, so particles never hide each other or what is behind them.
+/// Draws every live particle as a soft round spot facing the camera, blended over the scene without writing
+/// depth, so particles never hide each other or what is behind them. A particle is a quad parallel to the screen,
+/// so on screen it is a square of its size over its depth: most are drawn as GL points of that size (one vertex
+/// each instead of four, and one primitive instead of two, which software GL pays for dearly with tens of thousands
+/// of sparks); the rest as quads (see <see cref="SpotFit"/>).
 /// </summary>
-internal sealed class ParticlePainter : IDisposable
+internal sealed unsafe class ParticlePainter : IDisposable
 {
+    /// <summary>Where the soft spot's opacity starts falling from full, as a fraction of its radius.</summary>
+    private const float SoftCore = 0.45f;
+
+    /// <summary>Largest point drawn, pixels across; larger particles are quads.</summary>
+    private const float LargestPoint = 128f;
+
+    private const string PointVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in float vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_PointSize = vertexTexCoord;
+        }
+        """;
+
+    private const string PointFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() {
+            float r = length(gl_PointCoord - vec2(0.5)) * 2.0;
+            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - clamp((r - 0.45) / 0.55, 0.0, 1.0)));
+        }
+        """;
+
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+
     private readonly Texture2D _soft;
+    private readonly Shader _pointShader;
+    private readonly int _mvp;
+    private readonly float _largestPoint;
+    private readonly uint _vao;
+    private uint _vbo;
+    private Spot[] _spots = new Spot[4096];
+    private int _spotCount;
 
     public ParticlePainter()
     {
-        var image = Raylib.GenImageGradientRadial(64, 64, 0.45f, Color.White, new Color((byte)255, (byte)255, (byte)255, (byte)0));
+        var image = Raylib.GenImageGradientRadial(64, 64, SoftCore, Color.White, new Color((byte)255, (byte)255, (byte)255, (byte)0));
         _soft = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+        if (!GlDirect.Load()) return;
+        _pointShader = Raylib.LoadShaderFromMemory(PointVertex, PointFragment);
+        if (!Raylib.IsShaderValid(_pointShader)) return;
+        _mvp = Raylib.GetShaderLocation(_pointShader, "mvp");
+        _vao = Rlgl.LoadVertexArray();
+        MakeBuffer();
+        _largestPoint = MathF.Min(GlDirect.LargestSize(), LargestPoint);
     }
 
-    /// <summary>Call inside the 3D pass, after the opaque and fading meshes.</summary>
-    public void Draw(World world, Transform camera, ref FrameStats stats)
+    /// <summary>Call inside the 3D pass, after the opaque and fading meshes, with the pass's engine view and GL-depth projection.</summary>
+    public void Draw(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, ref FrameStats stats)
     {
         var effects = world.Particles.Effects;
-        var right = camera.Right;
-        var up = camera.Up;
-        var any = false;
+        var t = camera.Transform;
+        var right = t.Right;
+        var up = t.Up;
+        var viewProjection = view * projection;
+        var fit = new SpotFit(projection, Rlgl.GetFramebufferHeight(), camera.NearClip, camera.FarClip, _largestPoint);
+        _spotCount = 0;
+        var quads = false;
         for (var e = 0; e < effects.Length; e++)
         {
             var effect = effects[e];
             if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0) continue;
-            if (!any)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(_soft.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                any = true;
-            }
             var particles = effect.Particles;
-            for (var i = 0; i < particles.Length; i++) Quad(particles[i], right, up);
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var kind = fit.Fit(Vector4.Transform(new Vector4(p.Position, 1f), viewProjection), p.Size, out var diameter);
+                if (kind == SpotKind.Hidden) continue;
+                if (kind == SpotKind.Point)
+                {
+                    AddSpot(p, diameter);
+                    continue;
+                }
+                if (!quads)
+                {
+                    Begin();
+                    Rlgl.SetTexture(_soft.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    quads = true;
+                }
+                Quad(p, right, up);
+            }
             stats.Triangles += particles.Length * 2;
+            stats.Particles += particles.Length;
         }
-        if (!any) return;
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        if (!quads && _spotCount == 0) return;
+        if (quads) Rlgl.End();
+        else Begin();
+        // The spots go first: the quads are mostly the nearest particles, best blended last.
+        if (_spotCount > 0)
+        {
+            DrawSpots(Matrix4x4.Transpose(viewProjection));
+            stats.BatchDraws++;
+        }
+        if (quads)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            stats.BatchDraws++;
+        }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        stats.BatchDraws++;
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_soft);
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_soft);
+        if (_vao == 0) return;
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexArray(_vao);
+        Raylib.UnloadShader(_pointShader);
+    }
+
+    private static void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void AddSpot(in Particle p, float diameter)
+    {
+        var c = p.Color;
+        var alpha = Math.Clamp(c.A, 0f, 1f) * SpotFit.Coverage(ref diameter);
+        if (_spotCount == _spots.Length)
+        {
+            Array.Resize(ref _spots, _spots.Length * 2);
+            MakeBuffer();
+        }
+        _spots[_spotCount++] = new Spot(p.Position, diameter, Byte(c.R) | Byte(c.G) << 8 | Byte(c.B) << 16 | Byte(alpha) << 24);
+    }
+
+    private static uint Byte(float c) => (uint)(Math.Clamp(c, 0f, 1f) * 255f);
+
+    private void DrawSpots(in Matrix4x4 mvp)
+    {
+        fixed (Spot* spots = _spots) Rlgl.UpdateVertexBuffer(_vbo, spots, _spotCount * sizeof(Spot), 0);
+        Rlgl.EnableShader(_pointShader.Id);
+        Rlgl.SetUniformMatrix(_mvp, mvp);
+        Rlgl.EnableVertexArray(_vao);
+        GlDirect.DrawPoints(_spotCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>(Re)makes the vertex buffer with room for every spot the array holds, and describes it to the vertex array.</summary>
+    private void MakeBuffer()
+    {
+        if (_vao == 0) return;
+        Rlgl.EnableVertexArray(_vao);
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _vbo = Rlgl.LoadVertexBuffer(null, _spots.Length * sizeof(Spot), true);
+        // The shader's inputs have the drawing library's fixed locations: position 0, texture coordinate 1, colour 3.
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, sizeof(Spot), 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 1, GlFloat, false, sizeof(Spot), 12);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, sizeof(Spot), 16);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+    }
 
     private static void Quad(in Particle p, Vector3 right, Vector3 up)
     {
@@ -77,4 +208,8 @@ internal sealed class ParticlePainter : IDisposable
         Rlgl.TexCoord2f(s, t);
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
+
+    /// <summary>One point's vertex: the centre, the diameter in pixels and the colour as bytes R, G, B, A.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly record struct Spot(Vector3 Position, float Diameter, uint Rgba);
 }

@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Cameras;
 using Engine.Rendering;
+using Engine.Scenes;
 using Raylib_cs;
 using Color = Engine.Color;
 using Transform = Engine.Transform;
@@ -48,6 +50,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BatchWriter _writer;
     private readonly Plane[] _planes = new Plane[6];
 
+    /// <summary>
+    /// Renderers seen this frame per mesh index, in view or not (and blob shadows apart): batches keep room for all
+    /// of them, so their storage grows when more renderers appear, not each time more of them come into view.
+    /// </summary>
+    private int[] _population = new int[64];
+    private int _shadowPopulation;
+
     private Camera? _camera;
     private Light? _light;
     private Fog? _fog;
@@ -73,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Gather(World world, Camera? camera, int height, ref FrameStats stats)
     {
+        var start = Stopwatch.GetTimestamp();
         _light = null;
         _fog = null;
         ClearLists();
@@ -85,9 +95,9 @@ internal sealed class SceneRenderer : IDisposable
             _pixelsPerUnitAtOne = height * 0.5f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
             camera.GetFrustumPlanes(_planes);
         }
-        Collect(world.Scenes.ActiveScene.RootObjects, ref stats);
-        Collect(world.Scenes.KeptScene.RootObjects, ref stats);
+        Collect(world, ref stats);
         Background = _fog is { } f ? f.Color.WithAlpha(1f) : DefaultFog;
+        stats.GatherTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Draws what <see cref="Gather"/> found through the camera it was given.</summary>
@@ -106,11 +116,21 @@ internal sealed class SceneRenderer : IDisposable
         // expects: outward faces appear clockwise on screen. Cull the counter-clockwise ones instead.
         Rlgl.SetCullFace(0);
 
+        var t0 = Stopwatch.GetTimestamp();
         WriteBatches();
+        var t1 = Stopwatch.GetTimestamp();
         DrawOpaque(ref stats);
         DrawShadows(ref stats);
         DrawFading(ref stats);
-        _particles.Draw(world, camera.Transform, ref stats);
+        // The meshes cover most of the picture: their rasterising can start while the particles are submitted,
+        // and the particles' while the canvases are.
+        GlDirect.Flush();
+        var t2 = Stopwatch.GetTimestamp();
+        _particles.Draw(world, camera, view, projection, ref stats);
+        GlDirect.Flush();
+        stats.WriteTicks += t1 - t0;
+        stats.MeshTicks += t2 - t1;
+        stats.ParticleTicks += Stopwatch.GetTimestamp() - t2;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -158,37 +178,57 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ClearLists()
     {
+        Array.Clear(_population);
+        _shadowPopulation = 0;
         for (var i = 0; i < _opaque.Count; i++) _opaque[i].Clear();
         for (var i = 0; i < _fading.Count; i++) _fading[i].Clear();
         _shadows.Clear();
     }
 
-    private void Collect(IReadOnlyList<SceneObject> roots, ref FrameStats stats)
+    /// <summary>
+    /// Goes through the world's renderers, shadows, lights and fogs (not through every object of the scenes) and
+    /// takes those active and enabled in the loaded scenes; the light and the fog are the first of the active
+    /// scene, else of the scene kept across loads.
+    /// </summary>
+    private void Collect(World world, ref FrameStats stats)
     {
-        for (var i = 0; i < roots.Count; i++) Collect(roots[i].Transform, ref stats);
+        var active = world.Scenes.ActiveScene;
+        var kept = world.Scenes.KeptScene;
+        var rendering = world.Rendering;
+        _light = First(rendering.Lights, active) ?? First(rendering.Lights, kept);
+        _fog = First(rendering.Fogs, active) ?? First(rendering.Fogs, kept);
+        if (_camera is null) return;
+        foreach (var r in rendering.MeshRenderers)
+        {
+            if (Shows(r, active, kept)) AddRenderer(r, r.Transform, ref stats);
+        }
+        foreach (var s in rendering.Shadows)
+        {
+            if (Shows(s, active, kept)) AddShadow(s, s.Transform);
+        }
     }
 
-    private void Collect(Transform node, ref FrameStats stats)
+    private static bool Shows(Component c, Scene active, Scene kept)
     {
-        var obj = node.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        if (!c.IsActiveAndEnabled) return false;
+        var scene = c.SceneObject.Scene;
+        return scene == active || scene == kept;
+    }
+
+    private static T? First<T>(ReadOnlySpan<T> components, Scene scene) where T : Component
+    {
+        foreach (var c in components)
         {
-            switch (comps[i])
-            {
-                case MeshRenderer r when _camera is not null && r.Enabled && !r.IsDestroyed: AddRenderer(r, node, ref stats); break;
-                case BlobShadow s when _camera is not null && s.Enabled && !s.IsDestroyed: AddShadow(s, node); break;
-                case Light l when _light is null && l.Enabled && !l.IsDestroyed: _light = l; break;
-                case Fog f when _fog is null && f.Enabled && !f.IsDestroyed: _fog = f; break;
-            }
+            if (c.IsActiveAndEnabled && c.SceneObject.Scene == scene) return c;
         }
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], ref stats);
+        return null;
     }
 
     private void AddRenderer(MeshRenderer r, Transform node, ref FrameStats stats)
     {
+        var (near, far) = MeshesOf(r);
+        CountRenderer(near);
+        if (far != near) CountRenderer(far);
         var world = node.LocalToWorld;
         var offset = r.Offset;
         // Moving the mesh by its offset in local units moves the matrix's translation along its rows.
@@ -213,7 +253,7 @@ internal sealed class SceneRenderer : IDisposable
         var baseColor = material?.Color ?? Color.White;
         var overlay = r.Overlay?.Color ?? default;
         if (overlay.A <= 0f) overlay = default;
-        var mesh = MeshFor(r, pixels < LowDetailPixelRadius);
+        var mesh = pixels < LowDetailPixelRadius ? far : near;
         var rgba = VertexColors.Mix(baseColor, overlay);
         if (baseColor.A < 0.999f)
         {
@@ -236,8 +276,8 @@ internal sealed class SceneRenderer : IDisposable
         _ => new Vector3(m.M31, m.M32, m.M33),
     };
 
-    /// <summary>The renderer's mesh at a level of detail, remembered on the renderer until its shape changes.</summary>
-    private int MeshFor(MeshRenderer r, bool low)
+    /// <summary>The renderer's meshes at both levels of detail, remembered on the renderer until its shape changes.</summary>
+    private (int Near, int Far) MeshesOf(MeshRenderer r)
     {
         var cached = r.HostMeshes;
         if (cached.Version != r.ShapeVersion)
@@ -245,11 +285,19 @@ internal sealed class SceneRenderer : IDisposable
             cached = (r.ShapeVersion, _meshes.Get(r.Mesh, r.Size, false), _meshes.Get(r.Mesh, r.Size, true));
             r.HostMeshes = cached;
         }
-        return low ? cached.Far : cached.Near;
+        return (cached.Near, cached.Far);
+    }
+
+    /// <summary>Counts a renderer that may draw a mesh this frame, whether it is in view or not.</summary>
+    private void CountRenderer(int mesh)
+    {
+        if (mesh >= _population.Length) Array.Resize(ref _population, Math.Max(mesh + 1, _population.Length * 2));
+        _population[mesh]++;
     }
 
     private void AddShadow(BlobShadow s, Transform node)
     {
+        _shadowPopulation++;
         var p = node.Position;
         var ground = new Vector3(p.X, s.GroundHeight + 0.015f, p.Z);
         if (!InView(ground, s.Radius)) return;
@@ -296,12 +344,18 @@ internal sealed class SceneRenderer : IDisposable
     private void WriteBatches()
     {
         _writer.Begin(_camPos, _pixelsPerUnitAtOne);
-        for (var i = 0; i < _opaque.Count; i++) _writer.Add(_opaque[i]);
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            _opaque[i].Population = _population[_opaque[i].Mesh];
+            _writer.Add(_opaque[i]);
+        }
         for (var i = 0; i < _fading.Count; i++)
         {
+            _fading[i].Population = _population[_fading[i].Mesh];
             if (_fading[i].Count > 0) _fading[i].SortFarToNear();
             _writer.Add(_fading[i]);
         }
+        _shadows.Population = _shadowPopulation;
         _writer.Add(_shadows);
         _writer.WriteAll();
     }

@@ -56,6 +56,7 @@ internal sealed class UiPainter : IDisposable
         var rect = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
         var color = ToColor(item.Color);
         if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        stats.CanvasItems++;
         switch (item.Kind)
         {
             case UIDrawKind.Quad:

@@ -68,11 +68,12 @@ internal sealed class StressMeter
 /// <summary>What one measured stress run came to.</summary>
 internal readonly record struct StressFigures(int Frames, double CpuMsPerSecond, double BytesPerFrame, double InFlight, double HitsPerSecond, double FramesPerSecond)
 {
-    public void Print(TextWriter output, string where)
+    /// <param name="warmUp">Frames run before the measured ones.</param>
+    public void Print(TextWriter output, string where, int warmUp = StressMeter.WarmUpFrames)
     {
         ArgumentNullException.ThrowIfNull(output);
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"stress ({where}): {Frames} simulated frames after {StressMeter.WarmUpFrames} warm-up, frame step 1/{1 / StressMeter.FrameStep:0} s"));
+        output.WriteLine(string.Create(c, $"stress ({where}): {Frames} simulated frames after {warmUp} warm-up, frame step 1/{1 / StressMeter.FrameStep:0} s"));
         output.WriteLine(string.Create(c, $"CPU ms per simulated second {CpuMsPerSecond:0.0} (target at most {StressMeter.CpuTargetMs:0})"));
         output.WriteLine(string.Create(c, $"managed bytes per frame {BytesPerFrame:0.0} (target 0)"));
         output.WriteLine(string.Create(c, $"projectiles in flight {InFlight:0}  hits per second {HitsPerSecond:0}  frames per second of wall time {FramesPerSecond:0.0}"));

@@ -101,6 +101,7 @@ public sealed partial class World
             _pendingDestroys.RemoveAll(static p => p.Target is null);
         }
         DropDestroyedComponents();
+        Rendering.DropDestroyed();
         if (_reuseQueue.Count > 0) ReleaseForReuse();
     }
 

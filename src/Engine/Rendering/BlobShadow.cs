@@ -13,4 +13,8 @@ public sealed class BlobShadow : Component
 
     /// <summary>World height of the ground the shadow lies on.</summary>
     public float GroundHeight { get; set; }
+
+    protected internal override void OnCreate() => World.Rendering.Add(this);
+
+    protected internal override void OnDestroy() => World.Rendering.ShadowRemoved();
 }

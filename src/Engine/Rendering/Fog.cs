@@ -16,4 +16,8 @@ public sealed class Fog : Component
         get => _density;
         set => _density = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Fog density must be 0 or more.");
     }
+
+    protected internal override void OnCreate() => World.Rendering.Add(this);
+
+    protected internal override void OnDestroy() => World.Rendering.FogRemoved();
 }

@@ -11,4 +11,8 @@ public sealed class Light : Component
     public float Intensity { get; set; } = 1f;
 
     public Color Ambient { get; set; } = new(0.42f, 0.45f, 0.52f);
+
+    protected internal override void OnCreate() => World.Rendering.Add(this);
+
+    protected internal override void OnDestroy() => World.Rendering.LightRemoved();
 }

@@ -69,10 +69,13 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnCreate()
     {
+        World.Rendering.Add(this);
         // A unit fading into its death colour must fade alone. A clone's copy already gave it a list and materials
         // of its own; a renderer that code set up may share them, so it takes copies.
         if (MadeByCopy) return;
         Materials = new List<Material>(Materials);
         MakeMaterialsUnique();
     }
+
+    protected internal override void OnDestroy() => World.Rendering.RendererRemoved();
 }

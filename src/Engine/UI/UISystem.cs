@@ -111,6 +111,18 @@ public sealed class UISystem
         return false;
     }
 
+    // The object's first live placement, as GetComponent finds it but with the kind fixed here, so the test is one
+    // type comparison: laying out hundreds of health bars twice a frame asks this thousands of times.
+    private static RectPlacement? PlacementOf(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectPlacement { IsDestroyed: false } placement) return placement;
+        }
+        return null;
+    }
+
     private void AddOrdered(Canvas c)
     {
         if (_keys.Length == _ordered.Count) Array.Resize(ref _keys, Math.Max(8, _keys.Length * 2));
@@ -147,7 +159,7 @@ public sealed class UISystem
     private void LayOut(Canvas canvas)
     {
         var t = canvas.Transform;
-        var placement = canvas.SceneObject.GetComponent<RectPlacement>();
+        var placement = PlacementOf(canvas.SceneObject);
         UIRect rect;
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
@@ -199,7 +211,7 @@ public sealed class UISystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            var childPlacement = child.SceneObject.GetComponent<RectPlacement>();
+            var childPlacement = PlacementOf(child.SceneObject);
             UIRect childRect;
             if (childPlacement is not null)
             {

@@ -28,6 +28,26 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void The_world_matrix_is_scale_then_rotation_then_translation_and_places_points_as_the_chain_does()
+    {
+        using var world = new World();
+        var parent = new SceneObject("p").Transform;
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, keepWorldPlacement: false);
+        parent.Position = new Vector3(3, -1, 7);
+        parent.Rotation = MathUtil.FromEuler(20, 75, -35);
+        parent.LocalScale = new Vector3(1.5f, 0.5f, 2f);
+        child.LocalPosition = new Vector3(0.2f, 1.1f, -0.4f);
+        child.LocalRotation = MathUtil.FromEuler(-10, 30, 5);
+        child.LocalScale = new Vector3(0.7f, 1.3f, 0.9f);
+
+        var m = child.LocalToWorld;
+        Assert.Equal(Matrix4x4.CreateScale(child.LossyScale) * Matrix4x4.CreateFromQuaternion(child.Rotation) * Matrix4x4.CreateTranslation(child.Position), m);
+        Near(child.Position, Vector3.Transform(Vector3.Zero, m));
+        Near(child.Position + child.Forward * child.LossyScale.Z, Vector3.Transform(Vector3.UnitZ, m));
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_placement_or_the_local_values()
     {
         using var world = new World();
