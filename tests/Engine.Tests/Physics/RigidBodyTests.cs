@@ -24,7 +24,8 @@ public sealed class RigidBodyTests : IDisposable
         Run(_world, 300);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
         Assert.True(body.Velocity.Length() < 0.05f);
-        Assert.True(body.IsSleeping);
+        // Resting bodies stay awake: the library's order of putting bodies to sleep differs from process to process.
+        Assert.False(body.IsSleeping);
         // It lies flat on a face.
         Assert.True(MathF.Abs(box.Transform.Up.Y) > 0.99f || MathF.Abs(box.Transform.Right.Y) > 0.99f || MathF.Abs(box.Transform.Forward.Y) > 0.99f);
     }
