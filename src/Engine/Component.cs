@@ -14,9 +14,39 @@ namespace Engine;
 /// </summary>
 public abstract class Component
 {
-    private bool _enabled = true;
-    private bool _enableRan;
+    // The component's switches sit in one byte: clones of components are made all the time, and every byte of the
+    // base class is a byte more in each of them.
+    [Flags]
+    private enum State : byte
+    {
+        None = 0,
+        Enabled = 1,
+        EnableRan = 2,
+        Destroyed = 4,
+        Created = 8,
+        MadeByCopy = 16,
+        Started = 32,
+        InStartCarry = 64,
+    }
+
+    private State _state = State.Enabled;
     private SceneObject? _sceneObject;
+
+    private bool Has(State flag) => (_state & flag) != 0;
+
+    private void Set(State flag, bool on) => _state = on ? _state | flag : _state & ~flag;
+
+    private bool SwitchedOn
+    {
+        get => Has(State.Enabled);
+        set => Set(State.Enabled, value);
+    }
+
+    private bool EnableRan
+    {
+        get => Has(State.EnableRan);
+        set => Set(State.EnableRan, value);
+    }
 
     protected Component()
     {
@@ -38,27 +68,60 @@ public abstract class Component
     /// <summary>The component's own switch; it runs only while this is on and its object is active in the hierarchy.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => SwitchedOn;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (SwitchedOn == value) return;
+            SwitchedOn = value;
             if (!value) RaiseDisable();
             else if (Created && !IsDestroyed && SceneObject.ActiveInHierarchy) RaiseEnable();
         }
     }
 
     /// <summary>True while the component is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _sceneObject is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled => SwitchedOn && !IsDestroyed && _sceneObject is { ActiveInHierarchy: true };
 
     /// <summary>True once the component has been destroyed.</summary>
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed
+    {
+        get => Has(State.Destroyed);
+        private set => Set(State.Destroyed, value);
+    }
 
-    internal bool Created { get; private set; }
+    internal bool Created
+    {
+        get => Has(State.Created);
+        private set => Set(State.Created, value);
+    }
 
     /// <summary>True for a component that a clone's copy made (or refilled): its lists, records and events are its own.</summary>
-    internal bool MadeByCopy { get; set; }
-    internal bool Started { get; set; }
+    internal bool MadeByCopy
+    {
+        get => Has(State.MadeByCopy);
+        set => Set(State.MadeByCopy, value);
+    }
+
+    internal bool Started
+    {
+        get => Has(State.Started);
+        set => Set(State.Started, value);
+    }
+
+    /// <summary>Where the world's list of all components holds this one since it was last registered, or -1.</summary>
+    internal int WorldListIndex { get; set; } = -1;
+
+    /// <summary>
+    /// Routines this component owns that are running plus delayed calls of it that wait (not cancelled): while it is
+    /// 0, stopping them all has nothing to look for.
+    /// </summary>
+    internal int PendingWork { get; set; }
+
+    /// <summary>True while the component waits, switched off, for its first frame (see World.RunStarts).</summary>
+    internal bool InStartCarry
+    {
+        get => Has(State.InStartCarry);
+        set => Set(State.InStartCarry, value);
+    }
     internal ComponentMoments.Flags Moments { get; }
 
     protected internal virtual void OnCreate() { }
@@ -115,8 +178,8 @@ public abstract class Component
     /// <summary>Back to the state of a component just made for a clone (a recycled clone's next life); the moments run again.</summary>
     internal void ResetForReuse(bool enabled)
     {
-        _enabled = enabled;
-        _enableRan = false;
+        SwitchedOn = enabled;
+        EnableRan = false;
         Created = false;
         Started = false;
         IsDestroyed = false;
@@ -132,7 +195,7 @@ public abstract class Component
         Created = true;
         World.Register(this);
         World.Guard(this, static c => c.OnCreate());
-        if (_enabled && !IsDestroyed && SceneObject.ActiveInHierarchy) RaiseEnable();
+        if (SwitchedOn && !IsDestroyed && SceneObject.ActiveInHierarchy) RaiseEnable();
     }
 
     /// <summary>Object activation changed: the enable or disable moment, if the component is on.</summary>
@@ -140,22 +203,23 @@ public abstract class Component
     {
         if (!Created || IsDestroyed) return;
         if (!active) RaiseDisable();
-        else if (_enabled) RaiseEnable();
+        else if (SwitchedOn) RaiseEnable();
     }
 
     // OnEnable and OnDisable alternate, whatever order the object's walk and the components' own switches come
     // in (a moment may switch a sibling that the same walk reaches later).
     private void RaiseEnable()
     {
-        if (_enableRan) return;
-        _enableRan = true;
+        if (InStartCarry) World.StartMayBeDue();
+        if (EnableRan) return;
+        EnableRan = true;
         World.Guard(this, static c => c.OnEnable());
     }
 
     private void RaiseDisable()
     {
-        if (!_enableRan) return;
-        _enableRan = false;
+        if (!EnableRan) return;
+        EnableRan = false;
         World.Guard(this, static c => c.OnDisable());
     }
 
@@ -163,12 +227,13 @@ public abstract class Component
     internal void DestroyNow(bool detachFromObject = true)
     {
         if (IsDestroyed) return;
+        if (InStartCarry) World.StartMayBeDue();
         RaiseDisable();
         if (Created) World.Guard(this, static c => c.OnDestroy());
         IsDestroyed = true;
         World.Routines.StopAll(this);
         World.Invokes.Cancel(this, null);
-        if (Created) World.MarkComponentRemoved();
+        if (Created) World.MarkComponentRemoved(this);
         if (detachFromObject) SceneObject.RemoveComponentEntry(this);
     }
 }

@@ -7,7 +7,7 @@ namespace Engine;
 internal static class ComponentMoments
 {
     [Flags]
-    internal enum Flags
+    internal enum Flags : byte
     {
         None = 0,
         Update = 1,

@@ -26,7 +26,14 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
     internal void DropDestroyed()
     {
         if (!_anyDestroyed) return;
-        _items.RemoveAll(static c => c.IsDestroyed);
         _anyDestroyed = false;
+        var items = _items;
+        var kept = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (!c.IsDestroyed) items[kept++] = c;
+        }
+        items.RemoveRange(kept, items.Count - kept);
     }
 }

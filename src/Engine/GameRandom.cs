@@ -6,9 +6,9 @@ namespace Engine;
 public sealed class GameRandom
 {
     private const int FloatSteps = 1 << 24;
-    private readonly Random _random;
+    private readonly SubtractiveRandom _random;
 
-    public GameRandom(int seed) => _random = new Random(seed);
+    public GameRandom(int seed) => _random = new SubtractiveRandom(seed);
 
     /// <summary>How many numbers have been drawn so far; two runs that drew differently part here first.</summary>
     public long Draws { get; private set; }

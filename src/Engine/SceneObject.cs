@@ -102,6 +102,7 @@ public sealed partial class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed.");
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.Canvas) _canvasCount++;
         if (IsLive && ActiveInHierarchy) component.Bring();
         return component;
     }
@@ -194,7 +195,17 @@ public sealed partial class SceneObject
 
     public override string ToString() => $"{Name} (SceneObject)";
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component) && component is UI.Canvas) _canvasCount--;
+    }
+
+    // Canvases attached (destroyed ones too, until they are taken off): the layout asks every frame whether a
+    // canvas has another one above it, and most objects up the hierarchy have none to look for.
+    private int _canvasCount;
+
+    /// <summary>True when a canvas that is not destroyed sits on this object.</summary>
+    internal bool HasCanvas => _canvasCount > 0 && GetComponent<UI.Canvas>() is not null;
 
     /// <summary>
     /// A template's own objects belong to no scene and stand for every later clone, so they are never destroyed

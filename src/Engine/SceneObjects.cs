@@ -6,11 +6,11 @@ public static class SceneObjects
     /// <summary>The first enabled-or-not component of type T on a loaded, active object, in creation order.</summary>
     public static T? FindFirst<T>() where T : class
     {
-        var list = World.Current.Components;
-        for (var i = 0; i < list.Count; i++)
+        var world = World.Current;
+        var slots = world.ComponentSlots;
+        for (var i = 0; i < slots; i++)
         {
-            var c = list[i];
-            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) return t;
+            if (world.ComponentAt(i) is T t and Component c && c.SceneObject.ActiveInHierarchy) return t;
         }
         return null;
     }
@@ -19,11 +19,11 @@ public static class SceneObjects
     public static void FindAll<T>(List<T> results) where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
-        var list = World.Current.Components;
-        for (var i = 0; i < list.Count; i++)
+        var world = World.Current;
+        var slots = world.ComponentSlots;
+        for (var i = 0; i < slots; i++)
         {
-            var c = list[i];
-            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) results.Add(t);
+            if (world.ComponentAt(i) is T t and Component c && c.SceneObject.ActiveInHierarchy) results.Add(t);
         }
     }
 
@@ -37,11 +37,11 @@ public static class SceneObjects
     public static int Count<T>() where T : class
     {
         var n = 0;
-        var list = World.Current.Components;
-        for (var i = 0; i < list.Count; i++)
+        var world = World.Current;
+        var slots = world.ComponentSlots;
+        for (var i = 0; i < slots; i++)
         {
-            var c = list[i];
-            if (c is T && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) n++;
+            if (world.ComponentAt(i) is T and Component c && c.SceneObject.ActiveInHierarchy) n++;
         }
         return n;
     }

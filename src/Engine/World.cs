@@ -53,11 +53,25 @@ public sealed partial class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
 
-    private readonly ComponentRoster<Component> _components = new(256);
+    // Every registered component in creation order, for lookups and the rare passes over all of them. Destroyed ones
+    // are swept out only once they are a good part of the list, not every frame: with tens of thousands of components
+    // a sweep a frame costs more than the frame's own work. A recycled component that comes back is appended again;
+    // its old entry is stale from then on (an entry counts only at the index the component was last registered at).
+    private readonly List<Component> _components = new(256);
+    private int _componentCount;
+    private int _destroyedThisFrame;
+    private int _destroyedInList;
+
+    // The components whose type has the moment, in creation order: a frame's passes walk these, not every component.
+    private readonly ComponentRoster<Component> _updaters = new(64);
+    private readonly ComponentRoster<Component> _lateUpdaters = new(64);
+    private readonly ComponentRoster<Component> _physicsUpdaters = new(64);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startCarry = new(64);
-    private readonly List<PendingDestroy> _pendingDestroys = new(32);
-    private readonly List<(SceneObject Root, long Frame)> _reuseQueue = new(32);
+    private bool _carryMayStart;
+    // Sized for streams of clones: volleys destroy hundreds of projectiles and hit effects within a few frames.
+    private readonly List<PendingDestroy> _pendingDestroys = new(Template.MaxKeptClones);
+    private readonly List<(SceneObject Root, long Frame)> _reuseQueue = new(Template.MaxKeptClones);
     private ContentLibrary? _content;
 
     public World(WorldOptions? options = null)
@@ -118,10 +132,7 @@ public sealed partial class World : IDisposable
     public long FrameCount { get; private set; }
 
     /// <summary>Number of components the world holds now (destroyed ones count until the end of their frame).</summary>
-    public int ComponentCount => _components.Count;
-
-    /// <summary>Live components in creation order (destroyed ones are removed at the end of each frame).</summary>
-    internal ComponentRoster<Component> Components => _components;
+    public int ComponentCount => _componentCount;
 
     public void MakeCurrent() => _current = this;
 
@@ -140,8 +151,7 @@ public sealed partial class World : IDisposable
         var count = _components.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            if (ComponentAt(i) is not { } c || !c.SceneObject.ActiveInHierarchy) continue;
             Guard(c, paused, static (x, p) => x.OnApplicationPause(p));
         }
     }
@@ -164,7 +174,7 @@ public sealed partial class World : IDisposable
         {
             Scenes.EndAll();
             _pendingDestroys.Clear();
-            _components.DropDestroyed();
+            DropDestroyedComponents();
         }
         finally
         {
@@ -174,13 +184,71 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>A component waiting to start was switched on or destroyed: the waiting ones are looked at in the next start pass.</summary>
+    internal void StartMayBeDue() => _carryMayStart = true;
+
     internal void Register(Component component)
     {
+        component.WorldListIndex = _components.Count;
         _components.Add(component);
+        _componentCount++;
         _startQueue.Add(component);
+        var moments = component.Moments;
+        if ((moments & ComponentMoments.Flags.Update) != 0) _updaters.Add(component);
+        if ((moments & ComponentMoments.Flags.LateUpdate) != 0) _lateUpdaters.Add(component);
+        if ((moments & ComponentMoments.Flags.PhysicsUpdate) != 0) _physicsUpdaters.Add(component);
     }
 
-    internal void MarkComponentRemoved() => _components.MarkDestroyed();
+    internal void MarkComponentRemoved(Component component)
+    {
+        _destroyedThisFrame++;
+        _destroyedInList++;
+        var moments = component.Moments;
+        if ((moments & ComponentMoments.Flags.Update) != 0) _updaters.MarkDestroyed();
+        if ((moments & ComponentMoments.Flags.LateUpdate) != 0) _lateUpdaters.MarkDestroyed();
+        if ((moments & ComponentMoments.Flags.PhysicsUpdate) != 0) _physicsUpdaters.MarkDestroyed();
+    }
+
+    private const int SweepAtLeast = 1024;
+
+    /// <summary>Number of entries in the list of all components, live or not; see <see cref="ComponentAt"/>.</summary>
+    internal int ComponentSlots => _components.Count;
+
+    /// <summary>The live component at entry <paramref name="index"/> of the list of all components, or null for a dead or stale entry.</summary>
+    internal Component? ComponentAt(int index)
+    {
+        var c = _components[index];
+        return c.WorldListIndex == index && c.Created && !c.IsDestroyed ? c : null;
+    }
+
+    private void SweepComponents()
+    {
+        var kept = 0;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.WorldListIndex != i) continue;
+            if (c.IsDestroyed || !c.Created)
+            {
+                c.WorldListIndex = -1;
+                continue;
+            }
+            c.WorldListIndex = kept;
+            _components[kept++] = c;
+        }
+        _components.RemoveRange(kept, _components.Count - kept);
+        _destroyedInList = 0;
+    }
+
+    private void DropDestroyedComponents()
+    {
+        _componentCount -= _destroyedThisFrame;
+        _destroyedThisFrame = 0;
+        if (_destroyedInList > SweepAtLeast && _destroyedInList * 4 > _components.Count) SweepComponents();
+        _updaters.DropDestroyed();
+        _lateUpdaters.DropDestroyed();
+        _physicsUpdaters.DropDestroyed();
+    }
 
     internal void ScheduleDestroy(object target, float delay)
     {

@@ -16,6 +16,7 @@ internal sealed class SoakPlayer : IPointerDriver
 
     private readonly PointerScript _script = new();
     private int _frame;
+    private Vector2? _pressAt;
     private Vector2? _tapAt;
 
     /// <summary>Taps on buttons so far.</summary>
@@ -33,12 +34,20 @@ internal sealed class SoakPlayer : IPointerDriver
             _tapAt = null;
             return;
         }
-        // Buttons are looked for while the script has let go, so the tap is a fresh press.
-        if (_frame % LookEvery == 0 && !input.PointerHeld && FindButton(world, input) is { } button)
+        if (_pressAt is { } press)
         {
-            input.SetPointer(held: true, button);
-            _tapAt = button;
+            // The pointer was let go on the frame before, so this is a fresh press.
+            input.SetPointer(held: true, press);
+            _pressAt = null;
+            _tapAt = press;
             Taps++;
+            return;
+        }
+        if (_frame % LookEvery == 0 && FindButton(world, input) is { } button)
+        {
+            // A panel is up: let go of whatever the script held and tap the button on the next frame.
+            input.SetPointer(held: false, button);
+            _pressAt = button;
             return;
         }
         _script.Drive(world, input);

@@ -15,8 +15,11 @@ internal sealed class StressDirector : Component
     /// <summary>Health every unit is given: far more than the round can take away.</summary>
     public const float Toughness = 1e12f;
 
-    /// <summary>Frames between two counts of the projectiles in flight.</summary>
-    private const int CountEvery = 24;
+    /// <summary>
+    /// Frames between two counts of the projectiles in flight: a count looks through every component of the world,
+    /// which the round's measured time should hardly hold.
+    /// </summary>
+    private const int CountEvery = 120;
 
     private readonly List<BaseProjectile> _projectiles = new(2048);
     private readonly Action _hit;

@@ -11,7 +11,12 @@ namespace Desktop.Stress;
 internal sealed class StressMeter
 {
     public const float FrameStep = 1f / 120f;
-    public const int WarmUpFrames = 600;
+    /// <summary>
+    /// Frames before the measured window: 20 s. The groups come into range one row after another and the squad's
+    /// sweep takes 8 s, so the numbers of projectiles, effects, routines and tweens alive at once reach their peaks
+    /// (and the pools their sizes) only some 17 s into the round.
+    /// </summary>
+    public const int WarmUpFrames = 2400;
     public const int DefaultFrames = 2400;
 
     /// <summary>CPU time one simulated second may take.</summary>

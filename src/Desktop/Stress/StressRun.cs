@@ -28,7 +28,8 @@ internal static class StressRun
         return 0;
     }
 
-    private static void Step(World world, StressPointer pointer)
+    /// <summary>One frame of the round: the scripted pointer, then a world step of <see cref="StressMeter.FrameStep"/>.</summary>
+    internal static void Step(World world, StressPointer pointer)
     {
         pointer.Drive(world, world.Input);
         world.Step(StressMeter.FrameStep);

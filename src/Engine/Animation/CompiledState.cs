@@ -31,6 +31,23 @@ internal sealed class CompiledState
     {
         var n = Motions.Length;
         if (n == 0) return 1f;
+        // The weights follow from the blend parameters alone, and most frames (most soldiers) ask with the same ones.
+        var x = ParameterX >= 0 ? BitConverter.SingleToInt32Bits(floats[ParameterX]) : 0;
+        var y = ParameterY >= 0 ? BitConverter.SingleToInt32Bits(floats[ParameterY]) : 0;
+        if (_computed && x == _lastX && y == _lastY) return _lastLength;
+        _lastLength = Compute(floats);
+        (_lastX, _lastY, _computed) = (x, y, true);
+        return _lastLength;
+    }
+
+    private bool _computed;
+    private int _lastX;
+    private int _lastY;
+    private float _lastLength;
+
+    private float Compute(float[] floats)
+    {
+        var n = Motions.Length;
         Array.Clear(Weights);
         if (n == 1 || ParameterX < 0)
         {

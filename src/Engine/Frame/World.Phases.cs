@@ -4,6 +4,32 @@ public sealed partial class World
 {
     internal void RunStarts()
     {
+        // Components that could not start yet (switched off) wait in the carry, in creation order, ahead of those
+        // registered since; the carry is looked at again only after one of them was switched on or destroyed.
+        if (_carryMayStart)
+        {
+            _carryMayStart = false;
+            var kept = 0;
+            for (var i = 0; i < _startCarry.Count; i++)
+            {
+                // A destroyed one is dropped here, in the frame after its destruction (the flag is set then), before a
+                // recycled clone could bring it back.
+                var c = _startCarry[i];
+                c.InStartCarry = false;
+                if (c.IsDestroyed || c.Started) continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    c.InStartCarry = true;
+                    _startCarry[kept++] = c;
+                    continue;
+                }
+                c.Started = true;
+                Guard(c, static x => x.Start());
+            }
+            // A Start() above may have switched on a carried component it had passed: it waits for the next pass
+            // with the flag set again, as it would have in one list.
+            _startCarry.RemoveRange(kept, _startCarry.Count - kept);
+        }
         if (_startQueue.Count == 0) return;
         // Start() may create components; they are appended to the queue and handled in this same pass.
         for (var i = 0; i < _startQueue.Count; i++)
@@ -12,6 +38,7 @@ public sealed partial class World
             if (c.IsDestroyed || c.Started) continue;
             if (!c.IsActiveAndEnabled)
             {
+                c.InStartCarry = true;
                 _startCarry.Add(c);
                 continue;
             }
@@ -19,39 +46,37 @@ public sealed partial class World
             Guard(c, static x => x.Start());
         }
         _startQueue.Clear();
-        _startQueue.AddRange(_startCarry);
-        _startCarry.Clear();
     }
 
     internal void RunPhysicsUpdates()
     {
-        var count = _components.Count;
+        var count = _physicsUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Moments & ComponentMoments.Flags.PhysicsUpdate) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            var c = _physicsUpdaters[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             Guard(c, static x => x.PhysicsUpdate());
         }
     }
 
     internal void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Moments & ComponentMoments.Flags.Update) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            var c = _updaters[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             Guard(c, static x => x.Update());
         }
     }
 
     internal void RunLateUpdates()
     {
-        var count = _components.Count;
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Moments & ComponentMoments.Flags.LateUpdate) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            var c = _lateUpdaters[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             Guard(c, static x => x.LateUpdate());
         }
     }
@@ -75,7 +100,7 @@ public sealed partial class World
             }
             _pendingDestroys.RemoveAll(static p => p.Target is null);
         }
-        _components.DropDestroyed();
+        DropDestroyedComponents();
         if (_reuseQueue.Count > 0) ReleaseForReuse();
     }
 

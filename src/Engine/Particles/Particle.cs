@@ -3,16 +3,20 @@ using System.Numerics;
 namespace Engine.Particles;
 
 /// <summary>One live particle, in world space.</summary>
+/// <remarks>
+/// What every step reads and writes (place, speed, age) comes first, so the step touches one run of bytes of each
+/// particle; the looks, brought up to date only when the particles are read, follow.
+/// </remarks>
 public struct Particle
 {
     public Vector3 Position;
     public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
     public float Size;
     public float StartSize;
     public Color Color;
     public Color StartColor;
-    public float Age;
-    public float Lifetime;
 
     /// <summary>0 at birth, 1 at death.</summary>
     public readonly float NormalizedAge => Lifetime > 0 ? Age / Lifetime : 1f;

@@ -55,8 +55,19 @@ public sealed class ParticleEffect : Component
     private float _rateCarry;
     private bool _fresh;
 
-    /// <summary>The live particles, for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+    // Sizes and colours follow from the ages alone; they are worked out when someone reads the particles (the drawing,
+    // once a frame), not in every step of every effect.
+    private bool _looksStale;
+
+    /// <summary>The live particles, for drawing; their sizes and colours are brought up to their ages when read.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_looksStale) UpdateLooks();
+            return new(_particles, 0, _count);
+        }
+    }
 
     public int ParticleCount => _count;
 
@@ -65,6 +76,9 @@ public sealed class ParticleEffect : Component
 
     /// <summary>True while it emits or particles live.</summary>
     public bool IsAlive => _emitting || _count > 0;
+
+    /// <summary>False for an effect that has nothing to do in a step: not emitting, no particles, no end to report.</summary>
+    internal bool NeedsStep => _emitting || _count > 0 || _played;
 
     /// <summary>Starts a play-through from its beginning (bursts at time 0 come in the next step).</summary>
     public void Play()
@@ -85,6 +99,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Emits <paramref name="count"/> particles now.</summary>
     public void Emit(int count)
     {
+        if (count <= 0) return;
         EnsureBuffer();
         var random = World.Random;
         var origin = Transform.Position;
@@ -115,25 +130,40 @@ public sealed class ParticleEffect : Component
     {
         if (_emitting) EmitFor(dt);
         var gravity = new Vector3(0, -StandardGravity * Gravity * dt, 0);
+        var particles = _particles;
+        var count = _count;
         var i = 0;
-        while (i < _count)
+        while (i < count)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                _particles[i] = _particles[--_count];
+                particles[i] = particles[--count];
                 continue;
             }
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
-            var t = p.Age / p.Lifetime;
-            p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
-            var f = Color.Lerp(Color.White, EndColor, t);
-            p.Color = new Color(p.StartColor.R * f.R, p.StartColor.G * f.G, p.StartColor.B * f.B, p.StartColor.A * f.A);
             i++;
         }
+        _count = count;
+        _looksStale = count > 0;
         if (_played && !_emitting && _count == 0) Finished();
+    }
+
+    private void UpdateLooks()
+    {
+        _looksStale = false;
+        var sizeChange = EndSizeFactor - 1f;
+        var end = EndColor;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            var t = p.Age / p.Lifetime;
+            p.Size = p.StartSize * (1f + sizeChange * t);
+            var f = Color.Lerp(Color.White, end, t);
+            p.Color = new Color(p.StartColor.R * f.R, p.StartColor.G * f.G, p.StartColor.B * f.B, p.StartColor.A * f.A);
+        }
     }
 
     private void EmitFor(float dt)

@@ -8,7 +8,7 @@ public sealed class ParticleRunner
 
     // Particle buffers of destroyed effects, by length, for the next effects: a stream of hit effects allocates none.
     private readonly Dictionary<int, Stack<Particle[]>> _spareBuffers = [];
-    private const int MaxSpareBuffersPerLength = 256;
+    private const int MaxSpareBuffersPerLength = 1024;
 
     internal ParticleRunner(World world) => _world = world;
 
@@ -52,7 +52,7 @@ public sealed class ParticleRunner
         for (var i = 0; i < count; i++)
         {
             var e = _effects[i];
-            if (!e.IsActiveAndEnabled) continue;
+            if (!e.NeedsStep || !e.IsActiveAndEnabled) continue;
             _world.Guard(e, deltaTime, static (c, dt) => ((ParticleEffect)c).Simulate(dt));
         }
     }

@@ -52,6 +52,103 @@ internal sealed class BodyLink
 
     internal bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 
+    /// <summary>True while the body follows its transform on our side, standing still in the library's steps (see <see cref="CanPark"/>).</summary>
+    internal bool Parked { get; private set; }
+
+    /// <summary>What <see cref="CanPark"/> said when the physics world last asked.</summary>
+    internal bool ParkWanted { get; set; }
+
+    /// <summary>
+    /// A rigid body that is kinematic, has no shapes and is held by joints to no dynamic body touches nothing: the
+    /// library's step would only move it. The bones of a ragdoll that follows its animation are such bodies, by the
+    /// thousand in a large squad.
+    /// </summary>
+    internal bool CanPark()
+    {
+        var body = Body;
+        if (RigidBody is null || body.MotionType != MotionType.Kinematic || body.Shapes.Count > 0) return false;
+        var connections = body.Connections;
+        for (var i = 0; i < connections.Count; i++)
+        {
+            if (connections[i].MotionType == MotionType.Dynamic) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// One step of a parked body: the pose the library would give it, as <see cref="FollowTransform"/> drives it and
+    /// the step carries it to its target, written straight into the body, which carries no velocity, so the
+    /// library's step leaves it there. The velocities it would carry follow from the pose it came from;
+    /// <see cref="Unpark"/> hands them over.
+    /// </summary>
+    internal void FollowParked(float dt)
+    {
+        ref var data = ref Body.Data;
+        if (!Parked)
+        {
+            Parked = true;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
+        var version = Transform.Version;
+        if (version == SeenVersion)
+        {
+            _parkedMoving = false;
+            _driven = false;
+            return;
+        }
+        SeenVersion = version;
+        TargetPose(out var target, out var targetRotation);
+        var position = (Vector3)data.Position;
+        _parkedMoving = Vector3.DistanceSquared(target, position) <= TeleportDistance * TeleportDistance;
+        _driven = _parkedMoving;
+        _parkedVelocity = _parkedMoving ? (target - position) / dt : Vector3.Zero;
+        _parkedFromRotation = data.Orientation;
+        _parkedDt = dt;
+        _parkedAngularKnown = false;
+        data.Position = target;
+        data.Orientation = targetRotation;
+    }
+
+    private bool _parkedMoving;
+    private bool _parkedAngularKnown = true;
+    private float _parkedDt;
+    private Quaternion _parkedFromRotation;
+    private Vector3 _parkedVelocity;
+    private Vector3 _parkedAngularVelocity;
+
+    /// <summary>The body's velocity, also while it is parked.</summary>
+    internal Vector3 Velocity => !Parked ? Body.Velocity : _parkedMoving ? _parkedVelocity : Vector3.Zero;
+
+    /// <summary>The body's angular velocity, also while it is parked (worked out only when asked).</summary>
+    internal Vector3 AngularVelocity
+    {
+        get
+        {
+            if (!Parked) return Body.AngularVelocity;
+            if (!_parkedMoving) return Vector3.Zero;
+            if (!_parkedAngularKnown)
+            {
+                _parkedAngularVelocity = AngularVelocityTowards(_parkedFromRotation, Body.Orientation, _parkedDt);
+                _parkedAngularKnown = true;
+            }
+            return _parkedAngularVelocity;
+        }
+    }
+
+    /// <summary>The body takes part in the library's steps again, with the pose and velocities it was left with.</summary>
+    internal void Unpark()
+    {
+        if (!Parked) return;
+        var velocity = Velocity;
+        var angular = AngularVelocity;
+        Parked = false;
+        ref var data = ref Body.Data;
+        data.Velocity = velocity;
+        data.AngularVelocity = angular;
+        Body.SetActivationState(true);
+    }
+
     internal void TargetPose(out Vector3 position, out Quaternion rotation)
     {
         var t = Transform;

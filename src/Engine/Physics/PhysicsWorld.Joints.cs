@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         var twist = jitter.CreateConstraint<TwistAngle>(otherBody, own.Body);
         twist.Initialize(axis, axis, AngularLimit.FromDegree(twistMin, twistMax));
         joint.Socket = socket;
+        _parkingChecked = false;
         joint.Swing = cone;
         joint.Twist = twist;
 
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld
 
     private void Disconnect(BallSocketJoint joint)
     {
+        _parkingChecked = false;
         if (_jitter is not null && !_disposed)
         {
             if (joint.Socket is { IsValid: true } s) _jitter.Remove(s);

@@ -67,11 +67,19 @@ public sealed partial class PhysicsWorld : IDisposable
                 Gravity = _gravity,
             };
             _jitter.BroadPhaseFilter = new LayerFilter(this);
+            _jitter.DynamicTree.Filter = LayerFilter.MayTouch;
             return _jitter;
         }
     }
 
     private bool _disposed;
+
+    // Whether each link may be parked (see BodyLink.CanPark) is worked out again only after bodies, shapes, motion
+    // types or joints changed.
+    private bool _parkingChecked;
+
+    /// <summary>Bodies, shapes, a motion type or joints changed: which bodies may be parked is checked again before the next step.</summary>
+    internal void ParkingMayChange() => _parkingChecked = false;
 
     /// <summary>Sets whether colliders of layers <paramref name="a"/> and <paramref name="b"/> touch (both ways).</summary>
     public void SetLayerCollision(int a, int b, bool collide)
@@ -112,9 +120,20 @@ public sealed partial class PhysicsWorld : IDisposable
         TreeChanged();
         BuildPendingJoints();
         var links = _links;
+        if (!_parkingChecked)
+        {
+            for (var i = 0; i < links.Count; i++) links[i].ParkWanted = links[i].CanPark();
+            _parkingChecked = true;
+        }
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.ParkWanted)
+            {
+                link.FollowParked(dt);
+                continue;
+            }
+            link.Unpark();
             if (!link.FollowTransform(dt) || link.Collider is not { } c) continue;
             if (Collider.AbsScale(c.Transform.LossyScale) != c.BuiltScale) _rebuild.Add(c);
         }
@@ -129,7 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.IsDynamic && link.Body.IsActive) link.WriteBack();
+            if (!link.Parked && link.IsDynamic && link.Body.IsActive) link.WriteBack();
         }
         RestoreMovedChildren();
         UpdateTriggers();
@@ -148,7 +167,7 @@ public sealed partial class PhysicsWorld : IDisposable
             for (var i = 0; i < links.Count; i++)
             {
                 var link = links[i];
-                if (!link.IsDynamic || link.Transform.Version == link.SeenVersion) continue;
+                if (link.Parked || !link.IsDynamic || link.Transform.Version == link.SeenVersion) continue;
                 link.WriteBack();
                 moved = true;
             }
@@ -173,6 +192,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
+        _parkingChecked = false;
         if (c.Link is not null || _disposed) return;
         TreeChanged();
         var jitter = Jitter;
@@ -217,6 +237,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
+        _parkingChecked = false;
         if (c.Link is not { } link) return;
         TreeChanged();
         if (_disposed)
@@ -252,6 +273,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddRigidBody(RigidBody rb)
     {
+        _parkingChecked = false;
         if (rb.Link is not null || _disposed) return;
         TreeChanged();
         var body = Jitter.CreateRigidBody();
@@ -277,6 +299,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveRigidBody(RigidBody rb)
     {
+        _parkingChecked = false;
         if (rb.Link is not { } link) return;
         TreeChanged();
         if (_disposed)

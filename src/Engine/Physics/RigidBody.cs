@@ -40,6 +40,8 @@ public sealed class RigidBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (Link is null) return;
+            Link.Unpark();
+            World.Physics.ParkingMayChange();
             var body = Link.Body;
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value)
@@ -92,7 +94,7 @@ public sealed class RigidBody : Component
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity
     {
-        get => Link?.Body.Velocity ?? Vector3.Zero;
+        get => Link?.Velocity ?? Vector3.Zero;
         set
         {
             if (Link is null || _isKinematic) return;
@@ -104,7 +106,7 @@ public sealed class RigidBody : Component
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => Link?.Body.AngularVelocity ?? Vector3.Zero;
+        get => Link?.AngularVelocity ?? Vector3.Zero;
         set
         {
             if (Link is null || _isKinematic) return;
@@ -116,14 +118,16 @@ public sealed class RigidBody : Component
     /// <summary>Where the simulation has the body (the transform catches up after each step).</summary>
     public Vector3 Position => Link?.Body.Position ?? Transform.Position;
 
-    /// <summary>True while the body rests and the simulation skips it.</summary>
-    public bool IsSleeping => Link is not null && !Link.Body.IsActive;
+    /// <summary>True while the simulation skips the body; bodies never fall asleep on their own (see <see cref="PhysicsWorld"/>).</summary>
+    public bool IsSleeping => Link is { Parked: false } && !Link.Body.IsActive;
 
     internal BodyLink? Link { get; set; }
 
-    public void Sleep() => Link?.Body.SetActivationState(false);
-
-    public void WakeUp() => Link?.Body.SetActivationState(true);
+    public void WakeUp()
+    {
+        // A parked body follows its transform on our side (see BodyLink.CanPark).
+        if (Link is { Parked: false } link) link.Body.SetActivationState(true);
+    }
 
     /// <summary>
     /// Pushes the body. Force and Acceleration act over one physics step, Impulse and VelocityChange at once;

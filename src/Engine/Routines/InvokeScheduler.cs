@@ -22,19 +22,25 @@ public sealed class InvokeScheduler
             return;
         }
         _entries.Add(new Entry(owner, methodName, call, _world.Clock.TimeAsDouble + MathF.Max(0, delay), repeatRate, _world.FrameCount));
+        owner.PendingWork++;
     }
 
     internal void Cancel(Component owner, string? methodName)
     {
+        // Most components wait for no call: a destroyed projectile need not look through every call of the world.
+        if (owner.PendingWork == 0) return;
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Owner == owner && (methodName is null || e.Name == methodName)) _entries[i] = e with { Cancelled = true };
+            if (e.Cancelled || e.Owner != owner || (methodName is not null && e.Name != methodName)) continue;
+            _entries[i] = e with { Cancelled = true };
+            owner.PendingWork--;
         }
     }
 
     internal bool IsInvoking(Component owner, string? methodName)
     {
+        if (owner.PendingWork == 0) return false;
         foreach (var e in _entries)
         {
             if (!e.Cancelled && e.Owner == owner && (methodName is null || e.Name == methodName)) return true;
@@ -66,11 +72,28 @@ public sealed class InvokeScheduler
             else
             {
                 _entries[i] = e with { Cancelled = true };
+                e.Owner.PendingWork--;
                 removeAny = true;
             }
             _world.Guard(e.Owner, e.Call, static (c, call) => call(c));
         }
-        if (removeAny) _entries.RemoveAll(static e => e.Cancelled || e.Owner.IsDestroyed);
+        if (removeAny) DropEnded();
+    }
+
+    private void DropEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled && !e.Owner.IsDestroyed)
+            {
+                _entries[kept++] = e;
+                continue;
+            }
+            if (!e.Cancelled) e.Owner.PendingWork--;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     private readonly record struct Entry(Component Owner, string Name, Action<Component> Call, double Due, float Repeat, long AddedFrame)

@@ -35,6 +35,7 @@ public sealed class RoutineScheduler
         ref var s = ref _slots[index];
         s.Routine = routine;
         s.Owner = owner;
+        owner.PendingWork++;
         s.Generation++;
         s.Alive = true;
         if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
@@ -57,6 +58,8 @@ public sealed class RoutineScheduler
 
     public void StopAll(Component owner)
     {
+        // Most components run no routine: a destroyed projectile need not look through every routine of the world.
+        if (owner.PendingWork == 0) return;
         for (var i = 0; i < _orderCount; i++)
         {
             var index = _order[i];
@@ -165,6 +168,7 @@ public sealed class RoutineScheduler
         if (!s.Alive) return;
         s.Alive = false;
         s.Routine = null;
+        s.Owner!.PendingWork--;
         s.Owner = null;
         Count--;
     }

@@ -108,7 +108,7 @@ internal sealed partial class TweenNode
     {
         var random = Runner.Owner.Random;
         var count = Math.Max(2, (int)(Vibrato * Duration)) + 1;
-        if (Waypoints.Length < count) Waypoints = new Vector3[count];
+        if (Waypoints.Length < count) Waypoints = Runner.RentWaypoints(count);
         WaypointCount = count;
         Waypoints[0] = Vector3.Zero;
         var direction = random.OnUnitSphere();

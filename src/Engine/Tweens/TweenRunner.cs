@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Tweens;
 
 /// <summary>
@@ -10,6 +12,10 @@ public sealed class TweenRunner
     private readonly World _world;
     private readonly List<TweenNode> _active = new(256);
     private readonly Stack<TweenNode> _pool = new(256);
+
+    // Waypoint buffers of finished shakes: the pool holds far more nodes than shakes run at once, so a buffer kept on
+    // its node would be found again only by chance.
+    private readonly Stack<Vector3[]> _spareWaypoints = new();
     private bool _advancing;
     private bool _needsCompaction;
 
@@ -68,6 +74,10 @@ public sealed class TweenRunner
         _active.Add(node);
         return node;
     }
+
+    /// <summary>A waypoint buffer of at least <paramref name="count"/> points; a spare one that is too short is let go.</summary>
+    internal Vector3[] RentWaypoints(int count) =>
+        _spareWaypoints.TryPop(out var spare) && spare.Length >= count ? spare : new Vector3[count];
 
     /// <summary>A tween was placed in a sequence: its own slot goes at the next compaction.</summary>
     internal void DropPlacedFromActive() => _needsCompaction = true;
@@ -211,6 +221,11 @@ public sealed class TweenRunner
         n.Transform = null;
         n.LinkObject = null;
         n.LinkComponent = null;
+        if (n.Waypoints.Length > 0)
+        {
+            _spareWaypoints.Push(n.Waypoints);
+            n.Waypoints = [];
+        }
         for (var i = 0; i < n.ChildCount; i++) Release(n.Children[i]);
         n.Children.Clear();
         _pool.Push(n);

@@ -106,7 +106,7 @@ public sealed class UISystem
     {
         for (var t = c.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<Canvas>() is not null) return true;
+            if (t.SceneObject.HasCanvas) return true;
         }
         return false;
     }
@@ -147,6 +147,7 @@ public sealed class UISystem
     private void LayOut(Canvas canvas)
     {
         var t = canvas.Transform;
+        var placement = canvas.SceneObject.GetComponent<RectPlacement>();
         UIRect rect;
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
@@ -164,17 +165,17 @@ public sealed class UISystem
         }
         else
         {
-            rect = canvas.SceneObject.GetComponent<RectPlacement>()?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
+            rect = placement?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
         }
-        Visit(canvas, t, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
+        Visit(canvas, t, placement, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
     }
 
-    private void Visit(Canvas canvas, Transform t, UIRect local, bool world)
+    /// <summary>Lays out <paramref name="t"/>'s object (whose placement, if any, the caller found) and its children.</summary>
+    private void Visit(Canvas canvas, Transform t, RectPlacement? placement, UIRect local, bool world)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         if (!ToScreen(t, local, world, out var screen)) return;
-        var placement = obj.GetComponent<RectPlacement>();
         if (placement is not null) placement.ScreenRect = screen;
         var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : t.LossyScale.Y;
         var components = obj.Components;
@@ -210,33 +211,42 @@ public sealed class UISystem
                 var p = child.LocalPosition;
                 childRect = local with { X = local.X - p.X, Y = local.Y - p.Y };
             }
-            Visit(canvas, child, childRect, world);
+            Visit(canvas, child, childPlacement, childRect, world);
         }
     }
 
     /// <summary>The screen rectangle (pixels) of a rectangle in <paramref name="t"/>'s local units; false when behind the camera.</summary>
     private bool ToScreen(Transform t, UIRect local, bool world, out UIRect screen)
     {
-        var a = t.TransformPoint(new Vector3(local.X, local.Y, 0));
-        var b = t.TransformPoint(new Vector3(local.XMax, local.YMax, 0));
         if (!world)
         {
+            var a = t.TransformPoint(new Vector3(local.X, local.Y, 0));
+            var b = t.TransformPoint(new Vector3(local.XMax, local.YMax, 0));
             screen = UIRect.FromCorners(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
             return true;
         }
-        var c = t.TransformPoint(new Vector3(local.X, local.YMax, 0));
-        var d = t.TransformPoint(new Vector3(local.XMax, local.Y, 0));
+        // The projection is linear in homogeneous coordinates: the clip point of a corner (x, y) of the rectangle is
+        // the origin's clip point plus x and y times those of the transform's scaled x and y axes.
+        var rotation = t.Rotation;
+        var scale = t.LossyScale;
+        var origin = Vector4.Transform(new Vector4(t.Position, 1f), _viewProjection);
+        var axisX = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(scale.X, 0, 0), rotation), 0f), _viewProjection);
+        var axisY = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(0, scale.Y, 0), rotation), 0f), _viewProjection);
+        var left = origin + axisX * local.X;
+        var right = origin + axisX * local.XMax;
+        var bottom = axisY * local.Y;
+        var top = axisY * local.YMax;
         screen = default;
-        if (!Project(a, out var pa) || !Project(b, out var pb) || !Project(c, out var pc) || !Project(d, out var pd)) return false;
+        if (!Project(left + bottom, out var pa) || !Project(right + top, out var pb) ||
+            !Project(left + top, out var pc) || !Project(right + bottom, out var pd)) return false;
         var min = Vector2.Min(Vector2.Min(pa, pb), Vector2.Min(pc, pd));
         var max = Vector2.Max(Vector2.Max(pa, pb), Vector2.Max(pc, pd));
         screen = new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         return true;
     }
 
-    private bool Project(Vector3 p, out Vector2 pixel)
+    private bool Project(Vector4 clip, out Vector2 pixel)
     {
-        var clip = Vector4.Transform(new Vector4(p, 1f), _viewProjection);
         pixel = default;
         if (clip.W <= 1e-6f) return false;
         var input = _world.Input;

@@ -34,6 +34,13 @@ public sealed class HitFlash : Component
         _left = flashTime;
     }
 
+    // The renderers are gathered once before any hit, so the lists already have their size when the first one comes;
+    // a hit before the first frame has gathered them with their own colours already.
+    protected override void Start()
+    {
+        if (!flashing) Collect();
+    }
+
     protected override void Update()
     {
         if (!flashing) return;

@@ -25,9 +25,13 @@ public sealed class UI_Fill : Component
     public void AnimateFIll(float amount)
     {
         if (fill is null) return;
+        // A bar not yet brought to life (under an inactive parent) makes its callback here.
         _onFilled ??= DestroyIfEmpty;
         fill.TweenFillAmount(Math.Clamp(amount, 0f, 1f), FillSeconds).SetEase(Ease.Linear).SetLink(this).OnComplete(_onFilled);
     }
+
+    // Made when the bar comes to life, so that no hit of a unit's life allocates it.
+    protected override void OnCreate() => _onFilled = DestroyIfEmpty;
 
     private void DestroyIfEmpty()
     {

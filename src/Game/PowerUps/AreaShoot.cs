@@ -69,7 +69,8 @@ public sealed class AreaShoot : Component
         var rb = Rand.Range(bulletZOffsetRange.X, bulletZOffsetRange.Y);
         var landing = new Vector3(spawn.X, template.yGroundPos, spawn.Z + rb);
         var body = bullet.SceneObject;
-        bullet.parabolaTween = body.AddComponent<ParabolaThrow>()
-            .Throw(spawn, landing, 0f, speed, speedBased: true, () => Destroy(body, LandedLifetime));
+        // Templates carry their throw; one is added only to a projectile made without it.
+        var thrower = body.GetComponent<ParabolaThrow>() ?? body.AddComponent<ParabolaThrow>();
+        bullet.parabolaTween = thrower.Throw(spawn, landing, 0f, speed, speedBased: true, () => Destroy(body, LandedLifetime));
     }
 }

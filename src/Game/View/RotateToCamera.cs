@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Cameras;
 
@@ -11,6 +12,12 @@ public sealed class RotateToCamera : Component
 
     /// <summary>The camera to face along; empty means the scene's main camera.</summary>
     public Camera? mainCamera;
+
+    // What the last turn faced along and where it left the object: while neither the camera nor the object turned
+    // since, turning again would give the same rotation (a health bar over every unit asks every frame).
+    private Vector3 _facedAlong;
+    private Quaternion _leftAt;
+    private bool _turned;
 
     protected override void Start()
     {
@@ -28,6 +35,12 @@ public sealed class RotateToCamera : Component
         // A camera that was not there at the start (or is gone since) is replaced by the main camera of now.
         if (mainCamera is null || mainCamera.IsDestroyed) mainCamera = Camera.Main;
         if (mainCamera is null) return;
-        Transform.Forward = mainCamera.Transform.Forward;
+        var forward = mainCamera.Transform.Forward;
+        var t = Transform;
+        if (_turned && forward == _facedAlong && t.Rotation == _leftAt) return;
+        t.Forward = forward;
+        _facedAlong = forward;
+        _leftAt = t.Rotation;
+        _turned = true;
     }
 }

@@ -55,6 +55,37 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void Components_switched_on_after_waiting_start_in_creation_order_ahead_of_newer_ones_and_a_destroyed_one_never_starts()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        Recorder Make(string tag, bool enabled)
+        {
+            var r = (Recorder)new SceneObject(tag).AddComponent(new Recorder { Tag = tag, Journal = journal });
+            r.Enabled = enabled;
+            return r;
+        }
+        var a = Make("a", enabled: false);
+        var b = Make("b", enabled: false);
+        var gone = Make("gone", enabled: false);
+        var idle = Make("idle", enabled: false);
+        for (var i = 0; i < 3; i++) world.Step(0.005f);
+        Component.Destroy(gone);
+        world.Step(0.005f);
+        journal.Clear();
+
+        b.Enabled = true;
+        var c = Make("c", enabled: true);
+        a.Enabled = true;
+        // The one destroyed while it waited comes back on: it never starts.
+        gone.Enabled = true;
+        world.Step(0.005f);
+        Assert.Equal(["b.enable", "c.enable", "a.enable", "a.start", "b.start", "c.start"], journal.Where(e => !e.Contains("routine") && !e.Contains("update") && !e.Contains("late") && !e.Contains("create")));
+        Assert.False(idle.IsActiveAndEnabled);
+        Assert.NotNull(c);
+    }
+
+    [Fact]
     public void Physics_steps_follow_the_fixed_step_and_stop_while_paused()
     {
         using var world = new World();

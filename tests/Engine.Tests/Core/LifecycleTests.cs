@@ -231,6 +231,39 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Waiting_calls_and_routines_are_told_apart_per_component_as_they_end_run_out_and_come_again()
+    {
+        using var world = new World();
+        var probe = new SceneObject("x").AddComponent<Probe>();
+        var other = new SceneObject("y").AddComponent<Probe>();
+        probe.Invoke(nameof(Probe.Mark), 0.05f);
+        probe.InvokeRepeating(nameof(Probe.Mark), 1f, 1f);
+        probe.CancelInvoke(nameof(Probe.Mark));
+        Assert.False(probe.IsInvoking());
+        probe.CancelInvoke(nameof(Probe.Mark));
+        probe.Invoke(nameof(Probe.Mark), 0.05f);
+        other.Invoke(nameof(Probe.Mark), 0.05f);
+        Assert.True(probe.IsInvoking(nameof(Probe.Mark)));
+        for (var i = 0; i < 5; i++) world.Step(0.02f);
+        // The one-shot calls ran: nothing waits, and a new call waits again.
+        Assert.Equal((1, 1), (probe.Seen.Count, other.Seen.Count));
+        Assert.False(probe.IsInvoking() || other.IsInvoking());
+        probe.Invoke(nameof(Probe.Mark), 5f);
+        Assert.True(probe.IsInvoking());
+
+        probe.StartRoutine(probe.Count());
+        other.StartRoutine(other.Count());
+        world.Step(0.02f);
+        Component.Destroy(probe);
+        world.Step(0.02f);
+        var ticks = other.Ticks;
+        world.Step(0.02f);
+        Assert.Equal(ticks + 1, other.Ticks);
+        Assert.Equal(1, world.Routines.Count);
+        Assert.False(probe.IsInvoking());
+    }
+
+    [Fact]
     public void Invoking_a_missing_method_logs_an_error()
     {
         using var world = new World();

@@ -162,4 +162,39 @@ public sealed class TemplateRecycleTests
         Assert.Contains("recycle", e.Message, StringComparison.Ordinal);
         Assert.Contains("expected true or false", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Lookups_and_the_component_count_see_each_live_clone_once_in_creation_order_while_clones_come_back_for_many_frames()
+    {
+        using var content = RecycleContent.Create();
+        var world = content.World;
+        var template = Template.Load("templates/shot");
+        world.Step(Frame);
+        var baseline = world.ComponentCount;
+        var perShot = -1;
+        var live = new List<SceneObject>();
+        for (var round = 0; round < 6; round++)
+        {
+            for (var i = 0; i < 300; i++)
+            {
+                live.Add(Template.Clone(template));
+                if (perShot < 0) perShot = world.ComponentCount - baseline;
+            }
+            world.Step(Frame);
+            Assert.Equal(live.Select(o => o.GetComponent<Shot>()!), SceneObjects.FindAll<Shot>());
+            Assert.Equal(baseline + live.Count * perShot, world.ComponentCount);
+
+            // Most go; the kept clones come back in the next round, registered again after the survivors.
+            var survivors = live.Where((_, i) => i % 7 == 0).ToList();
+            foreach (var o in live.Except(survivors)) SceneObject.Destroy(o);
+            world.Step(Frame);
+            Assert.Equal(baseline + survivors.Count * perShot, world.ComponentCount);
+            world.Step(Frame);
+            live = survivors;
+            Assert.Equal(live.Select(o => o.GetComponent<Shot>()!), SceneObjects.FindAll<Shot>());
+            Assert.Same(live[0].GetComponent<Shot>(), SceneObjects.FindFirst<Shot>());
+        }
+        Assert.True(template.KeptCloneCount > 0);
+        Assert.Equal(live.Count, SceneObjects.Count<Shot>());
+    }
 }

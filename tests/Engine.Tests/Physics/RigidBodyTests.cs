@@ -91,6 +91,41 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_body_made_kinematic_released_where_it_touches_the_ground_lands_on_it()
+    {
+        // A ragdoll bone of a template: kinematic from the start, lying on the ground as its animation put it, then
+        // switched to physics where it is when its unit dies. A kinematic box beside it touches it all along.
+        Ground();
+        var neighbour = KinematicBox("Neighbour", new Vector3(0.9f, 0.5f, 0));
+        var bone = KinematicBox("Bone", new Vector3(0, 0.49f, 0));
+        Run(_world, 20);
+
+        bone.IsKinematic = false;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 120; i++)
+        {
+            _world.Step(Dt);
+            lowest = MathF.Min(lowest, bone.Transform.Position.Y);
+        }
+        // It is held up from its first step on, not let sink until it has moved far enough to be looked at again.
+        Assert.True(lowest > 0.47f, $"the released body sank to {lowest}");
+        Assert.Equal(0.5f, bone.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f, neighbour.Transform.Position.Y, 0.001f);
+    }
+
+    private static RigidBody KinematicBox(string name, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        o.Transform.Position = position;
+        var body = o.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        o.AddComponent<BoxCollider>().Size = Vector3.One;
+        o.SetActive(true);
+        return body;
+    }
+
+    [Fact]
     public void A_falling_body_put_under_another_object_in_place_keeps_falling()
     {
         // Broken crate pieces gathered under one object as they fly.
@@ -212,6 +247,57 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(thigh.Transform.Position.Y > 0.05f && hips.Transform.Position.Y > 0.1f);
         Assert.True(hips.Transform.Position.X > 0.5f);
     }
+
+    [Fact]
+    public void A_bone_that_follows_its_animation_without_shapes_is_parked_and_falls_on_as_one_that_was_stepped()
+    {
+        // The same bone twice, 10 apart: one keeps its collider on (and touches nothing), so the library steps it.
+        _world.Physics.SetLayerCollision(8, 8, false);
+        var parked = KinematicBone("Parked", 0f, colliderOn: false);
+        var stepped = KinematicBone("Stepped", 10f, colliderOn: true);
+        var offset = new Vector3(10, 0, 0);
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            var t = frame * Dt;
+            foreach (var (bone, x) in new[] { (parked, 0f), (stepped, 10f) })
+            {
+                bone.Transform.Position = new Vector3(x + MathF.Sin(3 * t), 5 + 2 * t, t * t);
+                bone.Transform.EulerAngles = new Vector3(20 * t, 90 * t, 0);
+            }
+            _world.Step(Dt);
+        }
+        Assert.True(parked.Link!.Parked);
+        Assert.False(stepped.Link!.Parked);
+        Assert.False(parked.IsSleeping);
+        AssertClose(stepped.Velocity, parked.Velocity, 1e-3f);
+        AssertClose(stepped.AngularVelocity, parked.AngularVelocity, 1e-3f);
+        Assert.True(parked.Velocity.Length() > 1f && parked.AngularVelocity.Length() > 1f);
+
+        // The ragdoll switches on: colliders on, bodies dynamic. Both fly on from the same pose at the same speeds.
+        parked.GetComponent<Collider>()!.Enabled = true;
+        parked.IsKinematic = false;
+        stepped.IsKinematic = false;
+        for (var i = 0; i < 20; i++)
+        {
+            _world.Step(Dt);
+            AssertClose(stepped.Transform.Position - offset, parked.Transform.Position, 1e-3f);
+            Assert.True(MathF.Abs(Quaternion.Dot(stepped.Transform.Rotation, parked.Transform.Rotation)) > 1 - 1e-5f);
+        }
+        Assert.False(parked.Link!.Parked);
+        Assert.True(parked.Velocity.Y < 0);
+    }
+
+    private static RigidBody KinematicBone(string name, float x, bool colliderOn)
+    {
+        var bone = Capsule(name, new Vector3(x, 5, 0), 0.1f, 0.5f, layer: 8);
+        var body = bone.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        bone.GetComponent<Collider>()!.Enabled = colliderOn;
+        return body;
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     private static RigidBody FloatingCube(float mass)
     {

@@ -108,7 +108,20 @@ public sealed class ViewHelperTests : GameTest
         camera.Transform.Forward = new Vector3(1, 0, 0);
         StepFrames(1);
         AssertSameDirection(rotateOnce ? new Vector3(0, -1, 1) : new Vector3(1, 0, 0), bar.Transform.Forward);
+        if (rotateOnce) return;
+
+        // The unit under the bar turns while the camera stays: the bar turns back to the camera's way.
+        var unit = new SceneObject("Unit");
+        bar.Transform.SetParent(unit.Transform);
+        StepFrames(1);
+        unit.Transform.Forward = new Vector3(-1, 0, 1);
+        AssertNotSameDirection(new Vector3(1, 0, 0), bar.Transform.Forward);
+        StepFrames(1);
+        AssertSameDirection(new Vector3(1, 0, 0), bar.Transform.Forward);
     }
+
+    private static void AssertNotSameDirection(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Dot(Vector3.Normalize(expected), Vector3.Normalize(actual)) < 0.99f, $"{actual} still points along {expected}");
 
     [Fact]
     public void DestroyMe_with_no_delay_removes_the_object_at_the_end_of_the_frame_that_asks()
