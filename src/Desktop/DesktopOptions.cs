@@ -24,6 +24,8 @@ internal sealed class DesktopOptions
                               CPU time, allocation, projectiles in flight and hits; --frames sets the measured frames
           --record FILE       write the run to a replay file: seed, first scene, save file, every frame's input
           --replay FILE       play a replay file back (headless or in the window) and check it ends the same
+          --hash-every N      without a window, print the state hash and its parts (placement, health, saved
+                              data, bodies, random draws) every N frames; two runs' lists show where they part
           --scripted-pointer  let a fixed script hold and sweep the pointer instead of the mouse
           --bot NAME          let a bot play instead of the mouse: idle (never steers, taps only the hint and the
                               panels' buttons) or steer (reads the track and steers like a decent player)
@@ -90,6 +92,9 @@ internal sealed class DesktopOptions
     public string? Replay { get; private set; }
 
     public bool ScriptedPointer { get; private set; }
+
+    /// <summary>Frames between two lines of the state hash dump, or 0 for none.</summary>
+    public int HashEvery { get; private set; }
 
     /// <summary>Name of the bot that plays the pointer, or null.</summary>
     public string? Bot { get; private set; }
@@ -178,6 +183,15 @@ internal sealed class DesktopOptions
                     }
                     o.SoakMinutes = minutes;
                     i++;
+                    break;
+                case "--hash-every":
+                    if (!TryInt(args, ref i, a, 0, out var every, out error)) return null;
+                    if (every < 1)
+                    {
+                        error = "--hash-every needs a whole number of frames from 1 up.";
+                        return null;
+                    }
+                    o.HashEvery = every;
                     break;
                 case "--scripted-pointer":
                     o.ScriptedPointer = true;
@@ -269,6 +283,11 @@ internal sealed class DesktopOptions
         if (o.Screenshot is not null && o.Frames == 0)
         {
             error = "--screenshot saves the last frame; --frames 0 draws none.";
+            return null;
+        }
+        if (o.HashEvery > 0 && (!o.Headless || o.Stress || o.BotReport || o.SoakMinutes > 0))
+        {
+            error = "--hash-every prints the hashes of an ordinary run without a window; give --headless, and no --stress, --soak or --bot-report.";
             return null;
         }
         if (o.Headless && o.Bench)

@@ -84,7 +84,7 @@ internal static class Program
         var stressFrames = options.Frames >= 0 ? options.Frames : StressMeter.DefaultFrames;
         if (options.Stress && options.Headless) return StressRun.Run(world, catalog, stressFrames, Console.Out);
         return options.Headless
-            ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out, hint)
+            ? HeadlessRun.Run(world, session.Scene, session, driver, Console.Out, hint, options.HashEvery)
             : RunWindow(world, options, session, driver, catalog, content.Root, hint);
     }
 

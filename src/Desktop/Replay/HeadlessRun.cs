@@ -11,8 +11,11 @@ internal static class HeadlessRun
 {
     public const float FixedStep = 1f / 60f;
 
-    /// <summary>Runs the frames; a scene that can't be loaded stops the run with its message and <paramref name="hint"/> (exit code 4).</summary>
-    public static int Run(World world, string start, ReplaySession session, IPointerDriver? driver, TextWriter output, string hint)
+    /// <summary>
+    /// Runs the frames, printing the state hash and its parts every <paramref name="hashEvery"/> frames when above 0;
+    /// a scene that can't be loaded stops the run with its message and <paramref name="hint"/> (exit code 4).
+    /// </summary>
+    public static int Run(World world, string start, ReplaySession session, IPointerDriver? driver, TextWriter output, string hint, int hashEvery = 0)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(session);
@@ -36,6 +39,7 @@ internal static class HeadlessRun
             }
             world.Step(dt);
             count++;
+            if (hashEvery > 0 && count % hashEvery == 0) output.WriteLine(StateHash.Parts(world).Line(count));
         }
         if (world.Scenes.LoadFailure is { } failure)
         {

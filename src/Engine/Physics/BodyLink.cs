@@ -52,7 +52,7 @@ internal sealed class BodyLink
 
     internal bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 
-    /// <summary>True while the body is left asleep in the library and follows its transform on our side (see <see cref="CanPark"/>).</summary>
+    /// <summary>True while the body follows its transform on our side, standing still in the library's steps (see <see cref="CanPark"/>).</summary>
     internal bool Parked { get; private set; }
 
     /// <summary>What <see cref="CanPark"/> said when the physics world last asked.</summary>
@@ -77,9 +77,9 @@ internal sealed class BodyLink
 
     /// <summary>
     /// One step of a parked body: the pose the library would give it, as <see cref="FollowTransform"/> drives it and
-    /// the step carries it to its target, written straight into the body, which stays asleep. The velocities it would
-    /// carry follow from the pose it came from (a body asleep with a velocity would be woken); <see cref="Unpark"/>
-    /// hands them over.
+    /// the step carries it to its target, written straight into the body, which carries no velocity, so the
+    /// library's step leaves it there. The velocities it would carry follow from the pose it came from;
+    /// <see cref="Unpark"/> hands them over.
     /// </summary>
     internal void FollowParked(float dt)
     {
@@ -89,7 +89,6 @@ internal sealed class BodyLink
             Parked = true;
             data.Velocity = JVector.Zero;
             data.AngularVelocity = JVector.Zero;
-            Body.SetActivationState(false);
         }
         var version = Transform.Version;
         if (version == SeenVersion)

@@ -9,8 +9,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The physics of one world: colliders, bodies, joints, queries and trigger bookkeeping, on top of one world of
-/// the physics library. It steps single-threaded in the library's deterministic solve mode with two substeps, so
-/// one seed replays the same run. Layers 0–31 collide with each other unless <see cref="SetLayerCollision"/> says not.
+/// the physics library. It steps single-threaded in the library's deterministic solve mode with two substeps, and
+/// bodies never fall asleep on their own, so one seed replays the same run. Layers 0–31 collide with each other
+/// unless <see cref="SetLayerCollision"/> says not.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -58,6 +59,11 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 SubstepCount = 2,
                 SolveMode = SolveMode.Deterministic,
+                // The library puts a resting group of bodies to sleep one body after another in an order that
+                // changes from process to process. That order rearranges its broad-phase tree, the tree's order is
+                // the order queries find colliders in, and so a run would part from its replay once something came
+                // to rest. Without sleeping every step is repeated exactly, at the price of simulating resting bodies.
+                AllowDeactivation = false,
                 Gravity = _gravity,
             };
             _jitter.BroadPhaseFilter = new LayerFilter(this);

@@ -118,16 +118,14 @@ public sealed class RigidBody : Component
     /// <summary>Where the simulation has the body (the transform catches up after each step).</summary>
     public Vector3 Position => Link?.Body.Position ?? Transform.Position;
 
-    /// <summary>True while the body rests and the simulation skips it.</summary>
+    /// <summary>True while the simulation skips the body; bodies never fall asleep on their own (see <see cref="PhysicsWorld"/>).</summary>
     public bool IsSleeping => Link is { Parked: false } && !Link.Body.IsActive;
 
     internal BodyLink? Link { get; set; }
 
-    public void Sleep() => Link?.Body.SetActivationState(false);
-
     public void WakeUp()
     {
-        // A parked body follows its transform asleep on purpose (see BodyLink.CanPark).
+        // A parked body follows its transform on our side (see BodyLink.CanPark).
         if (Link is { Parked: false } link) link.Body.SetActivationState(true);
     }
 

@@ -39,6 +39,20 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void Every_number_drawn_is_counted_and_an_empty_range_draws_none()
+    {
+        using var world = new World(new WorldOptions { Seed = 5 });
+        var random = world.Random;
+        _ = random.Value;
+        _ = random.Range(-1f, 1f);
+        _ = random.Range(0, 10);
+        _ = random.Range(3, 3);
+        _ = random.Rotation();
+        _ = random.NewGuid();
+        Assert.Equal(1 + 1 + 1 + 0 + 3 + 1, random.Draws);
+    }
+
+    [Fact]
     public void The_log_goes_to_the_capture_and_to_the_log_file()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ringfire-log-" + Guid.NewGuid().ToString("N"));

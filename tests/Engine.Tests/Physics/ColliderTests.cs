@@ -98,7 +98,7 @@ public sealed class ColliderTests : IDisposable
 
         Run(_world, 200);
         Assert.Equal(0.2f, model.Transform.Position.Y, 0.03f);
-        Assert.True(body.IsSleeping);
+        Assert.True(body.Velocity.Length() < 0.05f);
 
         Component.Destroy(body);
         _world.Step(Dt);

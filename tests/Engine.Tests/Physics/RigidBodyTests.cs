@@ -24,7 +24,8 @@ public sealed class RigidBodyTests : IDisposable
         Run(_world, 300);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
         Assert.True(body.Velocity.Length() < 0.05f);
-        Assert.True(body.IsSleeping);
+        // Resting bodies stay awake: the library's order of putting bodies to sleep differs from process to process.
+        Assert.False(body.IsSleeping);
         // It lies flat on a face.
         Assert.True(MathF.Abs(box.Transform.Up.Y) > 0.99f || MathF.Abs(box.Transform.Right.Y) > 0.99f || MathF.Abs(box.Transform.Forward.Y) > 0.99f);
     }
@@ -248,7 +249,7 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
-    public void A_bone_that_follows_its_animation_without_shapes_sleeps_in_the_library_and_falls_on_as_one_that_was_stepped()
+    public void A_bone_that_follows_its_animation_without_shapes_is_parked_and_falls_on_as_one_that_was_stepped()
     {
         // The same bone twice, 10 apart: one keeps its collider on (and touches nothing), so the library steps it.
         _world.Physics.SetLayerCollision(8, 8, false);
@@ -265,8 +266,8 @@ public sealed class RigidBodyTests : IDisposable
             }
             _world.Step(Dt);
         }
-        Assert.False(parked.Link!.Body.IsActive);
-        Assert.True(stepped.Link!.Body.IsActive);
+        Assert.True(parked.Link!.Parked);
+        Assert.False(stepped.Link!.Parked);
         Assert.False(parked.IsSleeping);
         AssertClose(stepped.Velocity, parked.Velocity, 1e-3f);
         AssertClose(stepped.AngularVelocity, parked.AngularVelocity, 1e-3f);
@@ -282,7 +283,7 @@ public sealed class RigidBodyTests : IDisposable
             AssertClose(stepped.Transform.Position - offset, parked.Transform.Position, 1e-3f);
             Assert.True(MathF.Abs(Quaternion.Dot(stepped.Transform.Rotation, parked.Transform.Rotation)) > 1 - 1e-5f);
         }
-        Assert.True(parked.Link!.Body.IsActive);
+        Assert.False(parked.Link!.Parked);
         Assert.True(parked.Velocity.Y < 0);
     }
 
