@@ -29,8 +29,8 @@ public sealed class WalletTests : GameTest
 
     [Theory]
     [InlineData(0, 20)]
-    [InlineData(1, 30)]
-    [InlineData(2, 60)]
+    [InlineData(1, 25)]
+    [InlineData(2, 30)]
     public void Each_banked_piece_adds_the_income_value_of_the_bought_level_and_writes_the_save(int level, int perPiece)
     {
         UserPreferences.instance!.playerData.upgradeData.Add(new UpgradeSaveData("income", level));

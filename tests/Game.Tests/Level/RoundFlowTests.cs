@@ -148,7 +148,7 @@ public sealed class RoundFlowTests : GameTest
     [Fact]
     public void The_shop_on_the_win_panel_sells_at_the_catalogue_price_and_the_next_level_shoots_harder_and_earns_more()
     {
-        var squad = Play(2, money: 200);
+        var squad = Play(2, money: 2000);
         var catalogue = GameSettings.instance!.upgrades!.data;
         Assert.All(SoldierShooters(squad), s => Assert.Equal(20f, s.damage));
         Assert.Equal(20, SceneObjects.FindFirst<MoneyStorage>()!.moneyForPackage);
@@ -161,13 +161,13 @@ public sealed class RoundFlowTests : GameTest
         var bonus = panel.GetComponent<SurvivorBonus>()!.bonus;
         UpgradeShopItem Row(string key) => panel.GetComponentsInChildren<UpgradeShopItem>().Single(r => r.upgradeKey == key);
         var (riflePrice, incomePrice) = (catalogue.GetUpgradeCost("soldierRifle"), catalogue.GetUpgradeCost("income"));
-        Assert.Equal((60, 30), (riflePrice, incomePrice));
+        Assert.Equal((1500, 400), (riflePrice, incomePrice));
 
         Click(Row("soldierRifle").buyButton!.SceneObject);
         Click(Row("income").buyButton!.SceneObject);
 
         var saved = ReadSave(SavePath);
-        Assert.Equal(200 + bonus - riflePrice - incomePrice, saved.safeMoney);
+        Assert.Equal(2000 + bonus - riflePrice - incomePrice, saved.safeMoney);
         Assert.Equal((1, 1), (saved.GetUpgradeLevel("soldierRifle"), saved.GetUpgradeLevel("income")));
         Assert.Equal(2, bought);
 
@@ -175,8 +175,8 @@ public sealed class RoundFlowTests : GameTest
         StepSeconds(1.5f);
         Assert.Equal("level-04", World.Scenes.ActiveSceneName);
         var next = SceneObjects.FindFirst<PlayerController>()!;
-        // The rifle's second statistics, and a coin worth one and a half times as much.
+        // The rifle's second statistics, and a coin worth five more.
         Assert.All(SoldierShooters(next), s => Assert.Equal(28f, s.damage));
-        Assert.Equal(30, SceneObjects.FindFirst<MoneyStorage>()!.moneyForPackage);
+        Assert.Equal(25, SceneObjects.FindFirst<MoneyStorage>()!.moneyForPackage);
     }
 }
