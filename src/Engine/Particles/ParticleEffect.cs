@@ -48,6 +48,9 @@ public sealed class ParticleEffect : Component
     private const float StandardGravity = 9.81f;
 
     private ParticleStore? _particles;
+
+    // The store's motion array, held here too so that a step goes from the effect straight to the particles.
+    private ParticleMotion[] _motion = [];
     private int _count;
     private bool _emitting;
     private bool _played;
@@ -119,6 +122,7 @@ public sealed class ParticleEffect : Component
     {
         // A clone starts with its own empty buffer, whatever the original held.
         _particles = null;
+        _motion = [];
         _count = 0;
         _emitting = false;
         _played = false;
@@ -131,6 +135,7 @@ public sealed class ParticleEffect : Component
         World.Particles.MarkRemoved();
         World.Particles.ReturnBuffer(_particles);
         _particles = null;
+        _motion = [];
         _count = 0;
     }
 
@@ -138,17 +143,15 @@ public sealed class ParticleEffect : Component
     {
         if (_emitting) EmitFor(dt);
         var count = _count;
-        if (count > 0) count = Step(_particles!, count, dt, new Vector3(0, -StandardGravity * Gravity * dt, 0));
+        if (count > 0) count = Step(_motion, _particles!.Look, count, dt, new Vector3(0, -StandardGravity * Gravity * dt, 0));
         _count = count;
         _looksStale = count > 0;
         if (_played && !_emitting && _count == 0) Finished();
     }
 
     /// <summary>Ages and moves the first <paramref name="count"/> particles; returns how many live on.</summary>
-    private static int Step(ParticleStore store, int count, float dt, Vector3 gravity)
+    private static int Step(ParticleMotion[] motion, ParticleLook[] looks, int count, float dt, Vector3 gravity)
     {
-        var motion = store.Motion;
-        var looks = store.Look;
         var pulled = gravity != Vector3.Zero;
         var i = 0;
         while (i < count)
@@ -255,6 +258,7 @@ public sealed class ParticleEffect : Component
             World.Particles.ReturnBuffer(_particles);
         }
         _particles = next;
+        _motion = next.Motion;
         _looksStale = _count > 0;
         return next;
     }
