@@ -73,6 +73,9 @@ public sealed partial class SceneObject
     /// <summary>Components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as a span, for walks that add and remove none while they look.</summary>
+    internal ReadOnlySpan<Component> ComponentSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
+
     /// <summary>Creates an object that belongs to no scene yet; it gets no moments until <see cref="GoLive"/>.</summary>
     internal static SceneObject CreateDetached(World world, string name) => new(world, name, live: false);
 

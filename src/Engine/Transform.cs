@@ -292,7 +292,8 @@ public sealed class Transform
         Version++;
         if (_dirty) return;
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        // Marking never changes a child list, so the walk may look at the lists' arrays directly.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) child.MarkDirty();
     }
 
     private void Refresh()

@@ -6,7 +6,7 @@ namespace Engine.Particles;
 /// A particle emitter simulated in world space by the world's <see cref="ParticleRunner"/>: bursts and a rate
 /// over a play-through of <see cref="Duration"/> seconds (repeated when <see cref="Looping"/>), particles with a
 /// random lifetime, speed, size and colour from ranges, size and colour changing over life, gravity. Live
-/// particles sit in a struct buffer (dead ones are swapped out), which <see cref="Particles"/> shows for drawing.
+/// particles sit in struct buffers (dead ones are swapped out), which <see cref="Particles"/> shows for drawing.
 /// Ranges are (min, max) pairs.
 /// </summary>
 public sealed class ParticleEffect : Component
@@ -47,7 +47,10 @@ public sealed class ParticleEffect : Component
 
     private const float StandardGravity = 9.81f;
 
-    private Particle[] _particles = [];
+    private ParticleStore? _particles;
+
+    // The store's motion array, held here too so that a step goes from the effect straight to the particles.
+    private ParticleMotion[] _motion = [];
     private int _count;
     private bool _emitting;
     private bool _played;
@@ -64,8 +67,9 @@ public sealed class ParticleEffect : Component
     {
         get
         {
-            if (_looksStale) UpdateLooks();
-            return new(_particles, 0, _count);
+            if (_particles is null) return [];
+            if (_looksStale) UpdateLooks(_particles);
+            return new(_particles.View, 0, _count);
         }
     }
 
@@ -100,17 +104,25 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
-        EnsureBuffer();
         var random = World.Random;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        for (var i = 0; i < count && _count < _particles.Length; i++) _particles[_count++] = Spawn(random, origin, rotation);
+        var store = EnsureBuffer();
+        var motion = store.Motion;
+        var looks = store.Look;
+        for (var i = 0; i < count && _count < motion.Length; i++)
+        {
+            Spawn(random, origin, rotation, out motion[_count], out looks[_count]);
+            _count++;
+            _looksStale = true;
+        }
     }
 
     protected internal override void OnCreate()
     {
         // A clone starts with its own empty buffer, whatever the original held.
-        _particles = [];
+        _particles = null;
+        _motion = [];
         _count = 0;
         _emitting = false;
         _played = false;
@@ -122,47 +134,68 @@ public sealed class ParticleEffect : Component
     {
         World.Particles.MarkRemoved();
         World.Particles.ReturnBuffer(_particles);
-        _particles = [];
+        _particles = null;
+        _motion = [];
         _count = 0;
     }
 
     internal void Simulate(float dt)
     {
         if (_emitting) EmitFor(dt);
-        var gravity = new Vector3(0, -StandardGravity * Gravity * dt, 0);
-        var particles = _particles;
         var count = _count;
-        var i = 0;
-        while (i < count)
-        {
-            ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                particles[i] = particles[--count];
-                continue;
-            }
-            p.Velocity += gravity;
-            p.Position += p.Velocity * dt;
-            i++;
-        }
+        if (count > 0) count = Step(_motion, _particles!.Look, count, dt, new Vector3(0, -StandardGravity * Gravity * dt, 0));
         _count = count;
         _looksStale = count > 0;
         if (_played && !_emitting && _count == 0) Finished();
     }
 
-    private void UpdateLooks()
+    /// <summary>Ages and moves the first <paramref name="count"/> particles; returns how many live on.</summary>
+    private static int Step(ParticleMotion[] motion, ParticleLook[] looks, int count, float dt, Vector3 gravity)
+    {
+        var pulled = gravity != Vector3.Zero;
+        var i = 0;
+        while (i < count)
+        {
+            ref var p = ref motion[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                count--;
+                p = motion[count];
+                looks[i] = looks[count];
+                continue;
+            }
+            if (pulled) p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+        return count;
+    }
+
+    private void UpdateLooks(ParticleStore store)
     {
         _looksStale = false;
         var sizeChange = EndSizeFactor - 1f;
         var end = EndColor;
+        var view = store.View;
         for (var i = 0; i < _count; i++)
         {
-            ref var p = ref _particles[i];
-            var t = p.Age / p.Lifetime;
-            p.Size = p.StartSize * (1f + sizeChange * t);
+            ref readonly var m = ref store.Motion[i];
+            ref readonly var look = ref store.Look[i];
+            var t = m.Age / m.Lifetime;
             var f = Color.Lerp(Color.White, end, t);
-            p.Color = new Color(p.StartColor.R * f.R, p.StartColor.G * f.G, p.StartColor.B * f.B, p.StartColor.A * f.A);
+            var start = look.StartColor;
+            view[i] = new Particle
+            {
+                Position = m.Position,
+                Velocity = m.Velocity,
+                Age = m.Age,
+                Lifetime = m.Lifetime,
+                Size = look.StartSize * (1f + sizeChange * t),
+                StartSize = look.StartSize,
+                Color = new Color(start.R * f.R, start.G * f.G, start.B * f.B, start.A * f.A),
+                StartColor = start,
+            };
         }
     }
 
@@ -213,18 +246,24 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private void EnsureBuffer()
+    private ParticleStore EnsureBuffer()
     {
         var max = Math.Max(1, MaxParticles);
-        if (_particles.Length == max) return;
+        if (_particles?.Capacity == max) return _particles;
         var next = World.Particles.RentBuffer(max);
-        _count = Math.Min(_count, max);
-        Array.Copy(_particles, next, _count);
-        World.Particles.ReturnBuffer(_particles);
+        if (_particles is not null)
+        {
+            _count = Math.Min(_count, max);
+            next.CopyFrom(_particles, _count);
+            World.Particles.ReturnBuffer(_particles);
+        }
         _particles = next;
+        _motion = next.Motion;
+        _looksStale = _count > 0;
+        return next;
     }
 
-    private Particle Spawn(GameRandom random, Vector3 origin, Quaternion rotation)
+    private void Spawn(GameRandom random, Vector3 origin, Quaternion rotation, out ParticleMotion motion, out ParticleLook look)
     {
         Vector3 position, direction;
         switch (Shape)
@@ -252,14 +291,11 @@ public sealed class ParticleEffect : Component
         }
         var size = random.Range(StartSize.X, StartSize.Y);
         var color = Color.Lerp(StartColor, StartColorB, random.Value);
-        return new Particle
+        look = new ParticleLook { StartSize = size, StartColor = color };
+        motion = new ParticleMotion
         {
             Position = position,
             Velocity = direction * random.Range(StartSpeed.X, StartSpeed.Y),
-            Size = size,
-            StartSize = size,
-            Color = color,
-            StartColor = color,
             Age = 0,
             Lifetime = MathF.Max(1e-3f, random.Range(Lifetime.X, Lifetime.Y)),
         };

@@ -6,8 +6,8 @@ public sealed class ParticleRunner
     private readonly World _world;
     private readonly ComponentRoster<ParticleEffect> _effects = new(64);
 
-    // Particle buffers of destroyed effects, by length, for the next effects: a stream of hit effects allocates none.
-    private readonly Dictionary<int, Stack<Particle[]>> _spareBuffers = [];
+    // Particle stores of destroyed effects, by capacity, for the next effects: a stream of hit effects allocates none.
+    private readonly Dictionary<int, Stack<ParticleStore>> _spareBuffers = [];
     private const int MaxSpareBuffersPerLength = 1024;
 
     internal ParticleRunner(World world) => _world = world;
@@ -35,13 +35,13 @@ public sealed class ParticleRunner
 
     internal void MarkRemoved() => _effects.MarkDestroyed();
 
-    internal Particle[] RentBuffer(int length) =>
-        _spareBuffers.TryGetValue(length, out var spare) && spare.TryPop(out var buffer) ? buffer : new Particle[length];
+    internal ParticleStore RentBuffer(int capacity) =>
+        _spareBuffers.TryGetValue(capacity, out var spare) && spare.TryPop(out var buffer) ? buffer : new ParticleStore(capacity);
 
-    internal void ReturnBuffer(Particle[] buffer)
+    internal void ReturnBuffer(ParticleStore? buffer)
     {
-        if (buffer.Length == 0) return;
-        if (!_spareBuffers.TryGetValue(buffer.Length, out var spare)) _spareBuffers[buffer.Length] = spare = new Stack<Particle[]>();
+        if (buffer is null) return;
+        if (!_spareBuffers.TryGetValue(buffer.Capacity, out var spare)) _spareBuffers[buffer.Capacity] = spare = new Stack<ParticleStore>();
         if (spare.Count < MaxSpareBuffersPerLength) spare.Push(buffer);
     }
 

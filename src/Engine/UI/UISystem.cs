@@ -190,8 +190,8 @@ public sealed class UISystem
         if (!ToScreen(t, local, world, out var screen)) return;
         if (placement is not null) placement.ScreenRect = screen;
         var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : t.LossyScale.Y;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        var components = obj.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
         {
             switch (components[i])
             {
@@ -225,6 +225,16 @@ public sealed class UISystem
             }
             Visit(canvas, child, childPlacement, childRect, world);
         }
+    }
+
+    /// <summary>The object's first live placement: what <c>GetComponent&lt;RectPlacement&gt;</c> finds, without its generic type test.</summary>
+    private static RectPlacement? PlacementOf(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentSpan)
+        {
+            if (c is RectPlacement p && !p.IsDestroyed) return p;
+        }
+        return null;
     }
 
     /// <summary>The screen rectangle (pixels) of a rectangle in <paramref name="t"/>'s local units; false when behind the camera.</summary>

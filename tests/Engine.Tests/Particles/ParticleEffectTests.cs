@@ -70,6 +70,31 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void A_particle_keeps_its_own_looks_when_others_die_and_are_swapped_out()
+    {
+        using var world = new World();
+        var fx = Effect(e =>
+        {
+            e.Shape = ParticleShape.Point;
+            e.Lifetime = new Vector2(0.05f, 1f);
+            e.StartSize = new Vector2(0.1f, 2f);
+            e.StartColor = new Color(1, 0, 0);
+            e.StartColorB = new Color(0, 0, 1);
+            e.MaxParticles = 64;
+        });
+        fx.Emit(64);
+        var born = new Dictionary<float, (float Size, Color Color)>();
+        foreach (var p in fx.Particles) born[p.Lifetime] = (p.StartSize, p.StartColor);
+        for (var i = 0; i < 3; i++) world.Step(0.1f);
+        Assert.InRange(fx.ParticleCount, 1, 63);
+        foreach (var p in fx.Particles)
+        {
+            Assert.Equal(born[p.Lifetime], (p.StartSize, p.StartColor));
+            Assert.Equal(0.3f, p.Age, 1e-5f);
+        }
+    }
+
+    [Fact]
     public void Stop_lets_particles_finish_and_clear_removes_them()
     {
         using var world = new World();
