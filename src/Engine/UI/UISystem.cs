@@ -111,18 +111,6 @@ public sealed class UISystem
         return false;
     }
 
-    // The object's first live placement, as GetComponent finds it but with the kind fixed here, so the test is one
-    // type comparison: laying out hundreds of health bars twice a frame asks this thousands of times.
-    private static RectPlacement? PlacementOf(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is RectPlacement { IsDestroyed: false } placement) return placement;
-        }
-        return null;
-    }
-
     private void AddOrdered(Canvas c)
     {
         if (_keys.Length == _ordered.Count) Array.Resize(ref _keys, Math.Max(8, _keys.Length * 2));
