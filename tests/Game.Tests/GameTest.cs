@@ -1,7 +1,9 @@
 using Core;
 using Engine;
+using Engine.Data;
 using Engine.Diagnostics;
 using Persistence;
+using Squad;
 
 namespace Game.Tests;
 
@@ -45,6 +47,27 @@ public abstract class GameTest : IDisposable
     protected void StepFrames(int frames)
     {
         for (var i = 0; i < frames; i++) World.Step(Frame);
+    }
+
+    /// <summary>
+    /// Starts the game from its loading scene on the shipped content at 1280 × 720, lets it open the level the save
+    /// stands at, checks that this is <paramref name="expectedLevel"/>, and returns that level's squad.
+    /// </summary>
+    protected PlayerController OpenFromLoading(string expectedLevel)
+    {
+        World.Input.SetScreenSize(1280, 720);
+        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
+        World.Scenes.LoadSceneNow("loading");
+        StepFrames(120);
+        Assert.Equal(expectedLevel, World.Scenes.ActiveSceneName);
+        return SceneObjects.FindFirst<PlayerController>()!;
+    }
+
+    /// <summary>Saves a record standing at list index <paramref name="level"/> (that many levels won, <paramref name="money"/> banked) and opens it.</summary>
+    protected PlayerController PlayLevel(int level, int money = 0)
+    {
+        WriteSave(new PlayerData { level = level, safeMoney = money, levelCompleted = level });
+        return OpenFromLoading($"level-{level + 1:00}");
     }
 
     /// <summary>Writes a save file holding <paramref name="data"/> the way the game writes it.</summary>

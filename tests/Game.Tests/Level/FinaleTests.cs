@@ -1,7 +1,6 @@
 using System.Numerics;
 using Combat;
 using Engine;
-using Engine.Data;
 using Engine.UI;
 using Level;
 using Obstacles;
@@ -20,15 +19,7 @@ public sealed class FinaleTests : GameTest
 
     public static TheoryData<int> Levels => [0, 1, 2, 3, 4, 5];
 
-    private void Play(int level)
-    {
-        WriteSave(new PlayerData { level = level, safeMoney = 0, levelCompleted = level });
-        World.Input.SetScreenSize(1280, 720);
-        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
-        World.Scenes.LoadSceneNow("loading");
-        StepFrames(120);
-        Assert.Equal($"level-{level + 1:00}", World.Scenes.ActiveSceneName);
-    }
+    private void Play(int level) => PlayLevel(level);
 
     private static List<BaseUnit> Units(UnitType type) =>
         [.. SceneObjects.FindAll<StatsSetter>().Where(s => s.unitType == type && s.IsActiveAndEnabled).Select(s => s.GetComponent<BaseUnit>()!)];

@@ -17,15 +17,7 @@ public sealed class LevelRoundTests : GameTest
 {
     private const float Frame = 1f / 60f;
 
-    private PlayerController Play()
-    {
-        World.Input.SetScreenSize(1280, 720);
-        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
-        World.Scenes.LoadSceneNow("loading");
-        StepFrames(120);
-        Assert.Equal("level-01", World.Scenes.ActiveSceneName);
-        return SceneObjects.FindFirst<PlayerController>()!;
-    }
+    private PlayerController Play() => OpenFromLoading("level-01");
 
     private void Click(Vector2 at)
     {

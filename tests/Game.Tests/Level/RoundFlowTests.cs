@@ -3,7 +3,6 @@ using Combat;
 using Core;
 using Economy;
 using Engine;
-using Engine.Data;
 using Engine.UI;
 using Level;
 using Persistence;
@@ -15,17 +14,7 @@ namespace Game.Tests.Level;
 [Collection(SharedGameState.Name)]
 public sealed class RoundFlowTests : GameTest
 {
-    /// <summary>Opens the level of list index <paramref name="level"/> from the loading scene, with <paramref name="money"/> saved.</summary>
-    private PlayerController Play(int level, int money = 0)
-    {
-        WriteSave(new PlayerData { level = level, safeMoney = money, levelCompleted = level });
-        World.Input.SetScreenSize(1280, 720);
-        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
-        World.Scenes.LoadSceneNow("loading");
-        StepFrames(120);
-        Assert.Equal($"level-{level + 1:00}", World.Scenes.ActiveSceneName);
-        return SceneObjects.FindFirst<PlayerController>()!;
-    }
+    private PlayerController Play(int level, int money = 0) => PlayLevel(level, money);
 
     private void Click(SceneObject button)
     {

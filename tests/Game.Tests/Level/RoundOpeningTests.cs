@@ -4,7 +4,6 @@ using Engine;
 using Engine.Data;
 using Engine.UI;
 using Level;
-using Persistence;
 using PowerUps;
 using Squad;
 using View;
@@ -20,16 +19,7 @@ public sealed class RoundOpeningTests : GameTest
     public static TheoryData<int> Levels => [0, 1, 2, 3, 4, 5];
 
     /// <summary>Opens the level of list index <paramref name="level"/> from the loading scene, with <see cref="Money"/> saved.</summary>
-    private PlayerController Play(int level)
-    {
-        WriteSave(new PlayerData { level = level, safeMoney = Money, levelCompleted = level });
-        World.Input.SetScreenSize(1280, 720);
-        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
-        World.Scenes.LoadSceneNow("loading");
-        StepFrames(120);
-        Assert.Equal($"level-{level + 1:00}", World.Scenes.ActiveSceneName);
-        return SceneObjects.FindFirst<PlayerController>()!;
-    }
+    private PlayerController Play(int level) => PlayLevel(level, Money);
 
     private static T Only<T>() where T : Component => Assert.Single(SceneObjects.FindAll<T>(), c => c.IsActiveAndEnabled);
 

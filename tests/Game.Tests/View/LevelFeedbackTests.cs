@@ -4,7 +4,6 @@ using Core;
 using Economy;
 using Engine;
 using Engine.Cameras;
-using Engine.Data;
 using Engine.Particles;
 using Obstacles;
 using Persistence;
@@ -20,14 +19,9 @@ public sealed class LevelFeedbackTests : GameTest
     /// <summary>Opens level-03 from the loading scene and lets the waiting squad's camera settle.</summary>
     private PlayerController Play()
     {
-        WriteSave(new PlayerData { level = 2, levelCompleted = 2 });
-        World.Input.SetScreenSize(1280, 720);
-        World.Scenes.Source = new ContentSceneSource(World.Content.Locator!);
-        World.Scenes.LoadSceneNow("loading");
-        StepFrames(120);
-        Assert.Equal("level-03", World.Scenes.ActiveSceneName);
+        var squad = PlayLevel(2);
         StepSeconds(2f);
-        return SceneObjects.FindFirst<PlayerController>()!;
+        return squad;
     }
 
     private static BaseUnit Enemy(UnitType type) =>
