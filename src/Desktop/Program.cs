@@ -14,6 +14,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // Before anything hashes: the physics library's contact order depends on this seed (see HashSeed).
+        var seedPinned = Engine.Physics.HashSeed.Pin();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -26,6 +28,7 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (!seedPinned) Console.Error.WriteLine("The hash seed can't be pinned on this runtime: a run repeats exactly only within one process.");
 
         var content = FindContent(options.ContentDir, out error);
         if (content is null)

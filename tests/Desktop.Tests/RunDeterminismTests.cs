@@ -39,6 +39,19 @@ public sealed class RunDeterminismTests : IDisposable
         Assert.Contains("(the same as the recording)", replay.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Two_processes_steering_through_the_last_level_stay_together_after_ragdolls_fall_among_the_squad()
+    {
+        // Around frame 2280 with this seed a soldier dies inside the packed squad and its ragdoll's first step has
+        // dozens of new contacts: their order must not depend on the process.
+        string[] run = ["--headless", "--scene", "level-06", "--bot", "steer", "--seed", "1", "--frames", "2700", "--hash-every", "900"];
+
+        var runs = new[] { run, run }.AsParallel().Select(args => HashLines(ProgramRun.WithoutDisplay(null, args))).ToList();
+
+        Assert.Equal(3, runs[0].Count);
+        SameStates(runs[0], runs[1]);
+    }
+
     public void Dispose()
     {
         try
