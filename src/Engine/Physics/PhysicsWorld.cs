@@ -21,6 +21,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _rebuild = new(8);
     private readonly List<Collider> _scratchColliders = new(8);
     private readonly List<BallSocketJoint> _joints = new(16);
+
+    // The dynamic bodies the library simulates in this step (not parked): only they are written back to their
+    // transforms after it, and the squad's thousands of parked and kinematic bodies are walked once, not three times.
+    private readonly List<BodyLink> _simulatedDynamic = new(64);
     private Jitter2.World? _jitter;
     private JVector _gravity = new(0, -9.81f, 0);
     private int _nextIgnoreGroup;
@@ -125,6 +129,8 @@ public sealed partial class PhysicsWorld : IDisposable
             for (var i = 0; i < links.Count; i++) links[i].ParkWanted = links[i].CanPark();
             _parkingChecked = true;
         }
+        var simulated = _simulatedDynamic;
+        simulated.Clear();
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
@@ -134,6 +140,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 continue;
             }
             link.Unpark();
+            if (link.IsDynamic) simulated.Add(link);
             if (!link.FollowTransform(dt) || link.Collider is not { } c) continue;
             if (Collider.AbsScale(c.Transform.LossyScale) != c.BuiltScale) _rebuild.Add(c);
         }
@@ -145,12 +152,13 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _jitter.Step(dt, multiThread: false);
         TreeChanged();
-        for (var i = 0; i < links.Count; i++)
+        for (var i = 0; i < simulated.Count; i++)
         {
-            var link = links[i];
-            if (!link.Parked && link.IsDynamic && link.Body.IsActive) link.WriteBack();
+            var link = simulated[i];
+            if (link.Body.IsActive) link.WriteBack();
         }
         RestoreMovedChildren();
+        simulated.Clear();
         UpdateTriggers();
     }
 
@@ -160,14 +168,14 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private void RestoreMovedChildren()
     {
-        var links = _links;
+        var links = _simulatedDynamic;
         for (var pass = 0; pass < MaxHierarchyPasses; pass++)
         {
             var moved = false;
             for (var i = 0; i < links.Count; i++)
             {
                 var link = links[i];
-                if (link.Parked || !link.IsDynamic || link.Transform.Version == link.SeenVersion) continue;
+                if (link.Transform.Version == link.SeenVersion) continue;
                 link.WriteBack();
                 moved = true;
             }
@@ -185,6 +193,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _jitter?.Dispose();
         _jitter = null;
         _links.Clear();
+        _simulatedDynamic.Clear();
         _childShapes.Clear();
         _triggers.Clear();
         _pendingEnters.Clear();
