@@ -48,6 +48,9 @@ public sealed class Canvas : Component
     /// <summary>Distance in front of the main camera (world space), for ordering.</summary>
     public float Depth { get; internal set; }
 
+    /// <summary>The layout pass that last listed this canvas for drawing, its place in that pass's list, and the pass that put it in order.</summary>
+    internal int OrderPass, OrderSlot, OrderPlaced;
+
     /// <summary>This frame's draw items in drawing order.</summary>
     public ReadOnlySpan<UIDrawItem> DrawItems => new(_items, 0, _itemCount);
 

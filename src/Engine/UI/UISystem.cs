@@ -16,6 +16,10 @@ public sealed class UISystem
     private readonly List<Canvas> _ordered = new(8);
     private OrderKey[] _keys = new OrderKey[8];
     private Canvas[] _sorted = new Canvas[8];
+    private OrderKey[] _work = new OrderKey[8];
+    private Canvas[] _lastOrder = new Canvas[8];
+    private int _lastCount;
+    private int _pass;
     private readonly List<HitTarget> _targets = new(32);
     private readonly FixedAdvanceTextMeasurer _fallback = new();
     private Button? _pressed;
@@ -57,6 +61,7 @@ public sealed class UISystem
         PrepareCamera();
         _ordered.Clear();
         _targets.Clear();
+        _pass++;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -115,23 +120,63 @@ public sealed class UISystem
     {
         if (_keys.Length == _ordered.Count) Array.Resize(ref _keys, Math.Max(8, _keys.Length * 2));
         _keys[_ordered.Count] = new OrderKey(c.RenderMode == CanvasRenderMode.WorldSpace, c.Depth, c.SortOrder, _ordered.Count);
+        c.OrderPass = _pass;
+        c.OrderSlot = _ordered.Count;
         _ordered.Add(c);
     }
 
     /// <summary>
     /// Puts world-space canvases first, farthest first, then the screen canvases by sort order; canvases that tie
-    /// keep their registration order. Sorting keys (not inserting one canvas at a time) keeps a level with hundreds
-    /// of health bars from spending quadratic time here every frame.
+    /// keep their registration order. The keys are a total order, so the result is the one order they allow: it
+    /// starts from the last frame's order, in which health bars have moved past each other only here and there, and
+    /// an insertion sort puts the few out of place right. When the order was turned over (a camera cut), the keys are
+    /// sorted from scratch instead, so no frame spends quadratic time here.
     /// </summary>
     private void SortOrdered()
     {
         var n = _ordered.Count;
-        if (n < 2) return;
-        _keys.AsSpan(0, n).Sort(OrderKey.Compare);
+        if (_work.Length < _keys.Length) Array.Resize(ref _work, _keys.Length);
+        var m = 0;
+        for (var i = 0; i < _lastCount; i++)
+        {
+            var c = _lastOrder[i];
+            if (c.OrderPass != _pass) continue;
+            _work[m++] = _keys[c.OrderSlot];
+            c.OrderPlaced = _pass;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            if (_ordered[i].OrderPlaced != _pass) _work[m++] = _keys[i];
+        }
+        if (!InsertionSort(_work.AsSpan(0, n), 4 * n + 64)) _keys.AsSpan(0, n).Sort(OrderKey.Compare);
+        else _work.AsSpan(0, n).CopyTo(_keys);
         if (_sorted.Length < n) Array.Resize(ref _sorted, _keys.Length);
         for (var i = 0; i < n; i++) _sorted[i] = _ordered[_keys[i].Index];
         for (var i = 0; i < n; i++) _ordered[i] = _sorted[i];
         Array.Clear(_sorted, 0, n);
+        if (_lastOrder.Length < n) Array.Resize(ref _lastOrder, _keys.Length);
+        _ordered.CopyTo(_lastOrder);
+        if (_lastCount > n) Array.Clear(_lastOrder, n, _lastCount - n);
+        _lastCount = n;
+    }
+
+    /// <summary>Sorts <paramref name="keys"/> in place unless that takes more than <paramref name="maxMoves"/> moves (then false, the span scrambled).</summary>
+    private static bool InsertionSort(Span<OrderKey> keys, int maxMoves)
+    {
+        var moves = 0;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            while (j >= 0 && OrderKey.Compare(keys[j], key) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (++moves > maxMoves) return false;
+            }
+            keys[j + 1] = key;
+        }
+        return true;
     }
 
     private readonly record struct OrderKey(bool World, float Depth, int SortOrder, int Index)

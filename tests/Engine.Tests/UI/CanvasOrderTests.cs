@@ -39,6 +39,51 @@ public sealed class CanvasOrderTests
         Assert.Equal(["far", "mid-a", "mid-b", "near", "back", "hud", "hud-b", "popup"], ordered.Skip(200).Select(c => c.SceneObject.Name));
     }
 
+    /// <summary>
+    /// The order is worked out again every frame from the last one: bars that pass each other, bars made, removed or
+    /// switched off, and a camera turned round (every bar out of place at once) all give the order a fresh sort gives.
+    /// </summary>
+    [Fact]
+    public void The_order_follows_moving_added_and_removed_canvases_from_frame_to_frame()
+    {
+        using var world = new World();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var live = new List<Canvas> { Screen("hud", 2), Screen("popup", 1) };
+        for (var i = 0; i < 120; i++) live.Add(World("bar" + i, 20 + i * 0.5f));
+
+        for (var frame = 0; frame < 12; frame++)
+        {
+            for (var i = 2; i < live.Count; i++)
+            {
+                var t = live[i].Transform;
+                t.Position += new Vector3(0, 0, (i * 7 + frame * 3) % 11 * 0.3f - 1.5f);
+            }
+            if (frame == 3) live.Add(World("late", 25));
+            var bar8 = live.Single(c => c.SceneObject.Name == "bar8");
+            if (frame == 5)
+            {
+                bar8.SceneObject.SetActive(false);
+                SceneObject.Destroy(live.Single(c => c.SceneObject.Name == "bar18").SceneObject);
+            }
+            if (frame == 8) bar8.SceneObject.SetActive(true);
+            if (frame == 9) camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+            // A destruction falls due at the end of the frame, after the layout: what is listed is what is live now.
+            var listed = live.Where(c => c.IsActiveAndEnabled).ToList();
+            world.Step(0.02f);
+
+            var forward = camera.Transform.Forward;
+            var expected = listed
+                .Select((c, index) => (c, index))
+                .OrderBy(p => p.c.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1)
+                .ThenByDescending(p => p.c.RenderMode == CanvasRenderMode.WorldSpace ? Vector3.Dot(p.c.Transform.Position, forward) : 0)
+                .ThenBy(p => p.c.SortOrder)
+                .ThenBy(p => p.index)
+                .Select(p => p.c.SceneObject.Name);
+            Assert.Equal(expected, world.UI.OrderedCanvases.ToArray().Select(c => c.SceneObject.Name));
+        }
+    }
+
     private static Canvas World(string name, float distance)
     {
         var o = new SceneObject(name);
