@@ -18,6 +18,10 @@ public sealed class Transform
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty;
 
+    // The length of the child list, kept beside the dirty flag: marking a hierarchy dirty then reads the list
+    // only of transforms that have children.
+    private int _childCount;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -209,9 +213,13 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var old = Parent;
-        old?._children.Remove(this);
+        if (old is not null && old._children.Remove(this)) old._childCount--;
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent._childCount++;
+        }
         if (keepWorldPlacement)
         {
             if (parent is null)
@@ -278,12 +286,13 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        parent._childCount++;
         MarkDirty();
     }
 
     internal void DetachFromParentOnDestroy()
     {
-        Parent?._children.Remove(this);
+        if (Parent is not null && Parent._children.Remove(this)) Parent._childCount--;
         Parent = null;
     }
 
@@ -292,8 +301,24 @@ public sealed class Transform
         Version++;
         if (_dirty) return;
         _dirty = true;
+        if (_childCount != 0) MarkChildrenDirty();
+    }
+
+    /// <summary>
+    /// Every child's version moves on; a child that was clean turns dirty and passes it on to its own children
+    /// (one that was dirty already has dirty children). Written out rather than calling MarkDirty per child, as
+    /// this walks whole hierarchies: a moved squad passes it to thousands of bones.
+    /// </summary>
+    private void MarkChildrenDirty()
+    {
         // Marking never changes a child list, so the walk may look at the lists' arrays directly.
-        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) child.MarkDirty();
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+        {
+            child.Version++;
+            if (child._dirty) continue;
+            child._dirty = true;
+            if (child._childCount != 0) child.MarkChildrenDirty();
+        }
     }
 
     private void Refresh()

@@ -17,6 +17,12 @@ public sealed partial class Animator
     private float _fadeElapsed;
     private float _fadeDuration;
 
+    /// <summary>
+    /// True when the last look at the transitions fired none and nothing they depend on changed since: the state,
+    /// the end of a cross-fade, a parameter a condition tests. States with exit-time transitions are looked at always.
+    /// </summary>
+    private bool _transitionsSettled;
+
     private Quaternion[] _rotationSum = [];
     private float[] _rotationWeight = [];
     private Vector3[] _positionSum = [];
@@ -36,7 +42,11 @@ public sealed partial class Animator
             var old = b.States[_previous];
             _previousTime += dt * old.Speed / old.ComputeWeights(_floats);
             _fadeElapsed += MathF.Abs(dt);
-            if (_fadeElapsed >= _fadeDuration) _previous = -1;
+            if (_fadeElapsed >= _fadeDuration)
+            {
+                _previous = -1;
+                _transitionsSettled = false;
+            }
         }
 
         FireEvents(b, state);
@@ -56,6 +66,7 @@ public sealed partial class Animator
         _positionWeight = new float[bones];
         _previous = -1;
         _current = -1;
+        _transitionsSettled = false;
         if (b.DefaultState >= 0) Enter(b.DefaultState, 0, 0);
     }
 
@@ -73,6 +84,7 @@ public sealed partial class Animator
             _previous = -1;
         }
         _current = state;
+        _transitionsSettled = false;
         _time = normalizedTime;
         // Events at the very start of the new state fire in its first frame.
         _timeBefore = normalizedTime - 1e-6;
@@ -81,18 +93,25 @@ public sealed partial class Animator
 
     private void EvaluateTransitions(AnimatorBinding b)
     {
+        if (_transitionsSettled && !b.TimedStates[_current]) return;
+        if (!FireTransition(b)) _transitionsSettled = true;
+    }
+
+    private bool FireTransition(AnimatorBinding b)
+    {
         for (var i = 0; i < b.AnyState.Length; i++)
         {
             var t = b.AnyState[i];
             if (t.Target == _current && !t.CanTransitionToSelf) continue;
-            if (TryFire(b, t)) return;
+            if (TryFire(b, t)) return true;
         }
-        if (_previous >= 0) return;
+        if (_previous >= 0) return false;
         var own = b.States[_current].Transitions;
         for (var i = 0; i < own.Length; i++)
         {
-            if (TryFire(b, own[i])) return;
+            if (TryFire(b, own[i])) return true;
         }
+        return false;
     }
 
     private bool TryFire(AnimatorBinding b, CompiledTransition t)

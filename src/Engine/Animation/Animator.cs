@@ -38,7 +38,7 @@ public sealed partial class Animator : Component
     {
         var i = Index(name, AnimatorParameterKind.Float);
         if (i < 0) return;
-        _floats[i] = value;
+        SetFloatValue(i, value);
         _velocities[i] = 0;
     }
 
@@ -50,7 +50,7 @@ public sealed partial class Animator : Component
     {
         var i = Index(name, AnimatorParameterKind.Float);
         if (i < 0) return;
-        _floats[i] = Damp(_floats[i], target, ref _velocities[i], dampTime, deltaTime);
+        SetFloatValue(i, Damp(_floats[i], target, ref _velocities[i], dampTime, deltaTime));
     }
 
     /// <summary>
@@ -63,13 +63,13 @@ public sealed partial class Animator : Component
     public void SetFloat(int id, float target, float dampTime, float deltaTime)
     {
         if (!IsParameter(id, AnimatorParameterKind.Float)) return;
-        _floats[id] = Damp(_floats[id], target, ref _velocities[id], dampTime, deltaTime);
+        SetFloatValue(id, Damp(_floats[id], target, ref _velocities[id], dampTime, deltaTime));
     }
 
     /// <summary>As <see cref="SetBool(string, bool)"/>, for the parameter numbered <paramref name="id"/>; a number that is not a bool parameter does nothing.</summary>
     public void SetBool(int id, bool value)
     {
-        if (IsParameter(id, AnimatorParameterKind.Bool)) _flags[id] = value;
+        if (IsParameter(id, AnimatorParameterKind.Bool)) SetFlag(id, value);
     }
 
     public bool GetBool(string name) => Index(name, AnimatorParameterKind.Bool) is var i and >= 0 && _flags[i];
@@ -77,20 +77,20 @@ public sealed partial class Animator : Component
     public void SetBool(string name, bool value)
     {
         var i = Index(name, AnimatorParameterKind.Bool);
-        if (i >= 0) _flags[i] = value;
+        if (i >= 0) SetFlag(i, value);
     }
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires.</summary>
     public void SetTrigger(string name)
     {
         var i = Index(name, AnimatorParameterKind.Trigger);
-        if (i >= 0) _flags[i] = true;
+        if (i >= 0) SetFlag(i, true);
     }
 
     public void ResetTrigger(string name)
     {
         var i = Index(name, AnimatorParameterKind.Trigger);
-        if (i >= 0) _flags[i] = false;
+        if (i >= 0) SetFlag(i, false);
     }
 
     public bool IsTriggerSet(string name) => Index(name, AnimatorParameterKind.Trigger) is var i and >= 0 && _flags[i];
@@ -170,6 +170,19 @@ public sealed partial class Animator : Component
         }
         ResetPlayback(_binding);
         return _binding;
+    }
+
+    // The setters below are reached only after Bound() gave a binding.
+    private void SetFloatValue(int i, float value)
+    {
+        if (_floats[i] != value && _binding!.Tested[i]) _transitionsSettled = false;
+        _floats[i] = value;
+    }
+
+    private void SetFlag(int i, bool value)
+    {
+        if (_flags[i] != value && _binding!.Tested[i]) _transitionsSettled = false;
+        _flags[i] = value;
     }
 
     private bool IsParameter(int id, AnimatorParameterKind kind) =>

@@ -33,6 +33,11 @@ internal sealed class AnimatorBinding
         AnyState = CompileTransitions(controller.AnyStateTransitions, root, log, "any state");
         Bones = [.. bones];
 
+        Tested = new bool[parameters.Count];
+        AnyStateTimed = MarkTested(AnyState);
+        TimedStates = new bool[States.Length];
+        for (var i = 0; i < States.Length; i++) TimedStates[i] = AnyStateTimed | MarkTested(States[i].Transitions);
+
         DefaultState = controller.DefaultState.Length > 0 && StateNames.TryGetValue(controller.DefaultState, out var d) ? d : States.Length > 0 ? 0 : -1;
         if (controller.DefaultState.Length > 0 && DefaultState >= 0 && controller.States[DefaultState].Name != controller.DefaultState)
             log.Warning($"Animator '{root.SceneObject.Name}': default state \"{controller.DefaultState}\" does not exist; the first state plays.");
@@ -46,6 +51,15 @@ internal sealed class AnimatorBinding
     internal CompiledTransition[] AnyState { get; }
     internal Transform?[] Bones { get; }
     internal int DefaultState { get; }
+
+    /// <summary>Per parameter: true when a transition condition tests it (only those can make a transition fire).</summary>
+    internal bool[] Tested { get; }
+
+    /// <summary>True when a transition from any state waits for an exit time.</summary>
+    internal bool AnyStateTimed { get; }
+
+    /// <summary>Per state: true when a transition out of it (its own or from any state) waits for an exit time.</summary>
+    internal bool[] TimedStates { get; }
 
     internal static AnimatorBinding Build(AnimatorController controller, Transform root, DebugLog log) => new(controller, root, log);
 
@@ -96,6 +110,21 @@ internal sealed class AnimatorBinding
             result.Add(new CompiledTransition(target, MathF.Max(0, t.Duration), t.HasExitTime, t.ExitTime, t.CanTransitionToSelf, conditions));
         }
         return [.. result];
+    }
+
+    /// <summary>Notes the parameters the transitions test; true when one of them has an exit time.</summary>
+    private bool MarkTested(CompiledTransition[] transitions)
+    {
+        var timed = false;
+        foreach (var t in transitions)
+        {
+            timed |= t.HasExitTime;
+            foreach (var c in t.Conditions)
+            {
+                if (c.Parameter >= 0) Tested[c.Parameter] = true;
+            }
+        }
+        return timed;
     }
 
     private int FindParameter(string name, Transform root, DebugLog log, string where)

@@ -72,6 +72,46 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_transition_fires_after_frames_without_one_when_its_condition_comes_to_hold()
+    {
+        using var world = new World();
+        var c = new AnimatorController();
+        c.Parameters.Add(Param("Speed", AnimatorParameterKind.Float));
+        c.Parameters.Add(Param("Go", AnimatorParameterKind.Bool));
+        c.Parameters.Add(Param("Next", AnimatorParameterKind.Bool));
+        c.Parameters.Add(Param("Blend", AnimatorParameterKind.Float));
+        c.States.Add(State("A", Yaw(0), On("B", "Go", duration: 0.3f), On("Fast", "Speed", ConditionMode.Greater, 0.5f)));
+        c.States.Add(State("B", Yaw(90), On("C", "Next")));
+        c.States.Add(State("C", Yaw(180)));
+        c.States.Add(State("Fast", Yaw(45)));
+        var (fast, _) = Model(c);
+        var (faded, _) = Model(c);
+        var speed = fast.ParameterId("Speed");
+        for (var i = 0; i < 20; i++)
+        {
+            // A parameter no condition tests changes every frame; nothing fires.
+            fast.SetFloat("Blend", i);
+            fast.SetFloat(speed, 0.4f, 0f, 0.05f);
+            world.Step(0.05f);
+        }
+        Assert.Equal("A", fast.CurrentStateName);
+        fast.SetFloat(speed, 0.6f, 0f, 0.05f);
+        world.Step(0.05f);
+        Assert.Equal("Fast", fast.CurrentStateName);
+
+        // B's own transition holds from the start but waits for the cross-fade into B; it fires once the fade ends.
+        faded.SetBool("Next", true);
+        faded.SetBool("Go", true);
+        world.Step(0.05f);
+        Assert.Equal(("B", true), (faded.CurrentStateName, faded.IsInTransition));
+        for (var i = 0; i < 5; i++) world.Step(0.05f);
+        Assert.Equal("B", faded.CurrentStateName);
+        world.Step(0.05f);
+        world.Step(0.05f);
+        Assert.Equal("C", faded.CurrentStateName);
+    }
+
+    [Fact]
     public void A_trigger_fires_its_transition_once_and_is_consumed_and_the_cross_fade_blends()
     {
         using var world = new World();

@@ -28,6 +28,53 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Moving_a_parent_reaches_every_descendant_through_re_parenting_and_destruction()
+    {
+        using var world = new World();
+        var root = new SceneObject("root").Transform;
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        a.SetParent(root, false);
+        b.SetParent(a, false);
+        leaf.SetParent(root, false);
+        b.LocalPosition = new Vector3(0, 0, 1);
+
+        void MoveRootAndCheck(Vector3 to, params Transform[] below)
+        {
+            var versions = below.Select(t => { _ = t.Position; return t.Version; }).ToArray();
+            var before = below.Select(t => t.Position - root.Position).ToArray();
+            root.Position = to;
+            for (var i = 0; i < below.Length; i++)
+            {
+                Assert.NotEqual(versions[i], below[i].Version);
+                Near(to + before[i], below[i].Position);
+            }
+        }
+
+        MoveRootAndCheck(new Vector3(1, 0, 0), a, b, leaf);
+        // A child moved since it was last read, below a parent that was read.
+        b.LocalPosition = new Vector3(0, 2, 1);
+        _ = a.Position;
+        MoveRootAndCheck(new Vector3(2, 0, 0), a, b, leaf);
+
+        // b leaves a for the former leaf, which now passes moves on; a, childless now, still follows.
+        b.SetParent(leaf);
+        MoveRootAndCheck(new Vector3(3, 0, 0), a, b, leaf);
+        var bVersion = b.Version;
+        a.Position = new Vector3(9, 9, 9);
+        Assert.Equal(bVersion, b.Version);
+
+        // A destroyed child leaves its parent's list; one added after it is reached.
+        SceneObject.Destroy(b.SceneObject);
+        world.Step(0.01f);
+        var c = new SceneObject("c").Transform;
+        c.SetParent(leaf, false);
+        MoveRootAndCheck(new Vector3(4, 0, 0), a, leaf, c);
+        Assert.Equal(1, leaf.ChildCount);
+    }
+
+    [Fact]
     public void The_world_matrix_is_scale_then_rotation_then_translation_and_places_points_as_the_chain_does()
     {
         using var world = new World();
