@@ -104,7 +104,7 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
-        var random = World.Random;
+        var random = World.Particles.Random;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         var store = EnsureBuffer();

@@ -10,7 +10,17 @@ public sealed class ParticleRunner
     private readonly Dictionary<int, Stack<ParticleStore>> _spareBuffers = [];
     private const int MaxSpareBuffersPerLength = 1024;
 
-    internal ParticleRunner(World world) => _world = world;
+    internal ParticleRunner(World world)
+    {
+        _world = world;
+        Random = new GameRandom(StreamSeed(world.Options.Seed));
+    }
+
+    /// <summary>
+    /// The particles' own random source, seeded from the world's seed: runs still repeat exactly, and how many
+    /// particles are emitted never shifts a draw of the game's <see cref="World.Random"/>.
+    /// </summary>
+    public GameRandom Random { get; }
 
     internal World Owner => _world;
 
@@ -30,6 +40,9 @@ public sealed class ParticleRunner
             return total;
         }
     }
+
+    /// <summary>A seed for the particle stream that differs from the world's, so the two sequences are not the same numbers.</summary>
+    internal static int StreamSeed(int worldSeed) => unchecked((worldSeed * -1640531535) ^ 0x5A17C3E9);
 
     internal void Register(ParticleEffect effect) => _effects.Add(effect);
 

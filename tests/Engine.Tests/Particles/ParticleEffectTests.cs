@@ -146,4 +146,31 @@ public class ParticleEffectTests
             Assert.True(cos >= MathF.Cos(20.01f * MathUtil.Deg2Rad), $"a particle left the cone: cos {cos}");
         }
     }
+
+    [Fact]
+    public void Particles_draw_from_their_own_seeded_stream_and_leave_the_games_draws_alone()
+    {
+        static (long GameDraws, Vector3[] Positions) Run(int seed, int count)
+        {
+            using var world = new World(new WorldOptions { Seed = seed });
+            var fx = Effect(e =>
+            {
+                e.Shape = ParticleShape.Sphere;
+                e.StartSpeed = new Vector2(1, 3);
+                e.MaxParticles = 64;
+            });
+            fx.Emit(count);
+            world.Step(0.05f);
+            var positions = new Vector3[fx.ParticleCount];
+            for (var i = 0; i < positions.Length; i++) positions[i] = fx.Particles[i].Position;
+            return (world.Random.Draws, positions);
+        }
+
+        var few = Run(7, 4);
+        var many = Run(7, 60);
+        Assert.Equal(few.GameDraws, many.GameDraws);
+        Assert.Equal(few.Positions, many.Positions[..4]);
+        Assert.Equal(many.Positions, Run(7, 60).Positions);
+        Assert.NotEqual(many.Positions, Run(8, 60).Positions);
+    }
 }
