@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// A seeded random source. A world has one that every draw of the game goes through, so a seed reproduces a run;
-/// its particles draw from a second one of their own (<see cref="Particles.ParticleRunner.Random"/>).
+/// its particle effects draw from streams of their own, seeded from the same seed.
 /// </summary>
 public sealed class GameRandom
 {

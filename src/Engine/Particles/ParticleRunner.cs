@@ -10,17 +10,15 @@ public sealed class ParticleRunner
     private readonly Dictionary<int, Stack<ParticleStore>> _spareBuffers = [];
     private const int MaxSpareBuffersPerLength = 1024;
 
+    // The particles' seed, derived from the world's, and how many effects have taken a stream from it.
+    private readonly ulong _seed;
+    private ulong _streams;
+
     internal ParticleRunner(World world)
     {
         _world = world;
-        Random = new GameRandom(StreamSeed(world.Options.Seed));
+        _seed = unchecked((ulong)(uint)world.Options.Seed * 0xD1342543DE82EF95UL ^ 0x5A17C3E9B7E151CBUL);
     }
-
-    /// <summary>
-    /// The particles' own random source, seeded from the world's seed: runs still repeat exactly, and how many
-    /// particles are emitted never shifts a draw of the game's <see cref="World.Random"/>.
-    /// </summary>
-    public GameRandom Random { get; }
 
     internal World Owner => _world;
 
@@ -41,10 +39,16 @@ public sealed class ParticleRunner
         }
     }
 
-    /// <summary>A seed for the particle stream that differs from the world's, so the two sequences are not the same numbers.</summary>
-    internal static int StreamSeed(int worldSeed) => unchecked((worldSeed * -1640531535) ^ 0x5A17C3E9);
-
-    internal void Register(ParticleEffect effect) => _effects.Add(effect);
+    /// <summary>
+    /// Files a created effect and hands it the seed of its random stream: the world's seed and the effect's place in
+    /// the order of creations, which the game alone decides, so runs repeat exactly and no effect's particles depend
+    /// on another's.
+    /// </summary>
+    internal ulong Register(ParticleEffect effect)
+    {
+        _effects.Add(effect);
+        return _seed + ++_streams * 0x9E3779B97F4A7C15UL;
+    }
 
     internal void MarkRemoved() => _effects.MarkDestroyed();
 

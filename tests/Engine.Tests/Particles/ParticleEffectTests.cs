@@ -148,29 +148,40 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void Particles_draw_from_their_own_seeded_stream_and_leave_the_games_draws_alone()
+    public void Each_effect_draws_from_its_own_seeded_stream_apart_from_the_game_and_the_other_effects()
     {
-        static (long GameDraws, Vector3[] Positions) Run(int seed, int count)
+        static (long GameDraws, Vector3[] First, Vector3[] Second) Run(int seed, int firstCount)
         {
             using var world = new World(new WorldOptions { Seed = seed });
-            var fx = Effect(e =>
+            ParticleEffect Sphere() => Effect(e =>
             {
                 e.Shape = ParticleShape.Sphere;
                 e.StartSpeed = new Vector2(1, 3);
+                e.Lifetime = new Vector2(1, 2);
                 e.MaxParticles = 64;
             });
-            fx.Emit(count);
+            var first = Sphere();
+            var second = Sphere();
+            first.Emit(firstCount);
+            second.Emit(10);
             world.Step(0.05f);
+            return (world.Random.Draws, Positions(first), Positions(second));
+        }
+
+        static Vector3[] Positions(ParticleEffect fx)
+        {
             var positions = new Vector3[fx.ParticleCount];
             for (var i = 0; i < positions.Length; i++) positions[i] = fx.Particles[i].Position;
-            return (world.Random.Draws, positions);
+            return positions;
         }
 
         var few = Run(7, 4);
         var many = Run(7, 60);
         Assert.Equal(few.GameDraws, many.GameDraws);
-        Assert.Equal(few.Positions, many.Positions[..4]);
-        Assert.Equal(many.Positions, Run(7, 60).Positions);
-        Assert.NotEqual(many.Positions, Run(8, 60).Positions);
+        Assert.Equal(few.Second, many.Second);
+        Assert.Equal(few.First, many.First[..4]);
+        Assert.NotEqual(many.First[..10], many.Second);
+        Assert.Equal(many.First, Run(7, 60).First);
+        Assert.NotEqual(many.First, Run(8, 60).First);
     }
 }
