@@ -66,11 +66,38 @@ public sealed class ParticleRunner
     {
         _effects.DropDestroyed();
         var count = _effects.Count;
-        for (var i = 0; i < count; i++)
+        var next = 0;
+        if (!_world.Options.CatchExceptions)
         {
-            var e = _effects[i];
-            if (!e.NeedsStep || !e.IsActiveAndEnabled) continue;
-            _world.Guard(e, deltaTime, static (c, dt) => ((ParticleEffect)c).Simulate(dt));
+            StepFrom(ref next, count, deltaTime);
+            return;
+        }
+        // One guard around the whole walk rather than a delegate call per effect: an effect that throws is logged and
+        // the walk goes on after it.
+        while (next < count)
+        {
+            try
+            {
+                StepFrom(ref next, count, deltaTime);
+            }
+#pragma warning disable CA1031 // a player's build logs a faulty effect and keeps running
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                var effect = _effects[next];
+                _world.Log.Error($"{nameof(ParticleEffect)} on '{effect.SceneObject.Name}': {e}");
+                next++;
+            }
+        }
+    }
+
+    /// <summary>Steps the effects from <paramref name="next"/> on, which always names the effect being stepped.</summary>
+    private void StepFrom(ref int next, int count, float deltaTime)
+    {
+        for (; next < count; next++)
+        {
+            var e = _effects[next];
+            if (e.NeedsStep && e.IsActiveAndEnabled) e.Simulate(deltaTime);
         }
     }
 }

@@ -184,4 +184,47 @@ public class ParticleEffectTests
         Assert.Equal(many.First, Run(7, 60).First);
         Assert.NotEqual(many.First, Run(8, 60).First);
     }
+
+    [Fact]
+    public void An_effect_whose_end_throws_is_logged_and_the_effects_after_it_still_step()
+    {
+        using var world = new World(new WorldOptions { CatchExceptions = true });
+        var faulty = Effect(e =>
+        {
+            e.PlayOnCreate = true;
+            e.Duration = 0.01f;
+            e.Bursts.Add(new ParticleBurst { Time = 0, Count = 1 });
+            e.Lifetime = new Vector2(0.01f, 0.01f);
+            e.StopAction = ParticleStopAction.Disable;
+        });
+        faulty.SceneObject.AddComponent<ThrowsWhenDisabled>();
+        var after = Effect(e =>
+        {
+            e.PlayOnCreate = true;
+            e.Looping = true;
+            e.Rate = 100;
+        });
+
+        for (var i = 0; i < 5; i++) world.Step(0.02f);
+
+        var error = Assert.Single(world.Log.Entries, l => l.Level == Diagnostics.LogLevel.Error);
+        Assert.Contains("'fx'", error.Message, StringComparison.Ordinal);
+        Assert.Contains("switched off", error.Message, StringComparison.Ordinal);
+        Assert.Equal(10, after.ParticleCount);
+
+        using var strict = new World();
+        var strictFaulty = Effect(e =>
+        {
+            e.PlayOnCreate = true;
+            e.Duration = 0.01f;
+            e.StopAction = ParticleStopAction.Disable;
+        });
+        strictFaulty.SceneObject.AddComponent<ThrowsWhenDisabled>();
+        Assert.Throws<InvalidOperationException>(() => strict.Step(0.02f));
+    }
+
+    private sealed class ThrowsWhenDisabled : Component
+    {
+        protected internal override void OnDisable() => throw new InvalidOperationException("switched off");
+    }
 }
