@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>The one seeded random source of a world; every draw of the game goes through it, so a seed reproduces a run.</summary>
+/// <summary>
+/// A seeded random source. A world has one that every draw of the game goes through, so a seed reproduces a run;
+/// its particle effects draw from streams of their own, seeded from the same seed.
+/// </summary>
 public sealed class GameRandom
 {
     private const int FloatSteps = 1 << 24;

@@ -25,7 +25,7 @@ public sealed class WorldOptions
     /// <summary>Folder for the log file and the game's saved data; null keeps everything in memory.</summary>
     public string? PersistentDataPath { get; init; }
 
-    /// <summary>Seed of the one random source every draw goes through.</summary>
+    /// <summary>Seed of the game's random source (and, derived from it, of the particles' own).</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>Write log lines to the console as well as to the capture and the log file.</summary>

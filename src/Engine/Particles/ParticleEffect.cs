@@ -57,6 +57,7 @@ public sealed class ParticleEffect : Component
     private float _emitTime;
     private float _rateCarry;
     private bool _fresh;
+    private ParticleRandom _random;
 
     // Sizes and colours follow from the ages alone; they are worked out when someone reads the particles (the drawing,
     // once a frame), not in every step of every effect.
@@ -104,7 +105,6 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
-        var random = World.Random;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         var store = EnsureBuffer();
@@ -112,7 +112,7 @@ public sealed class ParticleEffect : Component
         var looks = store.Look;
         for (var i = 0; i < count && _count < motion.Length; i++)
         {
-            Spawn(random, origin, rotation, out motion[_count], out looks[_count]);
+            Spawn(ref _random, origin, rotation, out motion[_count], out looks[_count]);
             _count++;
             _looksStale = true;
         }
@@ -126,7 +126,7 @@ public sealed class ParticleEffect : Component
         _count = 0;
         _emitting = false;
         _played = false;
-        World.Particles.Register(this);
+        _random = new ParticleRandom(World.Particles.Register(this));
         if (PlayOnCreate) Play();
     }
 
@@ -263,7 +263,7 @@ public sealed class ParticleEffect : Component
         return next;
     }
 
-    private void Spawn(GameRandom random, Vector3 origin, Quaternion rotation, out ParticleMotion motion, out ParticleLook look)
+    private void Spawn(ref ParticleRandom random, Vector3 origin, Quaternion rotation, out ParticleMotion motion, out ParticleLook look)
     {
         Vector3 position, direction;
         switch (Shape)
@@ -290,7 +290,7 @@ public sealed class ParticleEffect : Component
                 break;
         }
         var size = random.Range(StartSize.X, StartSize.Y);
-        var color = Color.Lerp(StartColor, StartColorB, random.Value);
+        var color = Color.Lerp(StartColor, StartColorB, random.Value());
         look = new ParticleLook { StartSize = size, StartColor = color };
         motion = new ParticleMotion
         {

@@ -33,7 +33,7 @@ public abstract class BaseProjectile : Component
 
     public ForceMode hitForceMode = ForceMode.Impulse;
 
-    /// <summary>The trail carried along; its object is switched off when the projectile explodes or sticks.</summary>
+    /// <summary>The trail carried along; it stops when the projectile lands, and its object is switched off when the projectile explodes or sticks.</summary>
     public ParticleEffect? trailFx;
 
     /// <summary>Hit effects by layer; the first entry whose mask holds the hit object's layer is used.</summary>
@@ -112,8 +112,15 @@ public abstract class BaseProjectile : Component
     {
     }
 
-    /// <summary>The flight has ended (called by the throw; never when the flight was killed or the projectile is gone).</summary>
-    internal void Landed() => OnLanded();
+    /// <summary>
+    /// The flight has ended (called by the throw; never when the flight was killed or the projectile is gone). A
+    /// projectile at rest leaves no trail: the trail stops emitting and its last particles fade where they are.
+    /// </summary>
+    internal void Landed()
+    {
+        if (trailFx is not null) trailFx.Stop();
+        OnLanded();
+    }
 
     /// <summary>
     /// Starts the flight: a throw to the ground <paramref name="range"/> ahead that reports its end to

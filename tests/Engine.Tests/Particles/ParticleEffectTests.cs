@@ -146,4 +146,85 @@ public class ParticleEffectTests
             Assert.True(cos >= MathF.Cos(20.01f * MathUtil.Deg2Rad), $"a particle left the cone: cos {cos}");
         }
     }
+
+    [Fact]
+    public void Each_effect_draws_from_its_own_seeded_stream_apart_from_the_game_and_the_other_effects()
+    {
+        static (long GameDraws, Vector3[] First, Vector3[] Second) Run(int seed, int firstCount)
+        {
+            using var world = new World(new WorldOptions { Seed = seed });
+            ParticleEffect Sphere() => Effect(e =>
+            {
+                e.Shape = ParticleShape.Sphere;
+                e.StartSpeed = new Vector2(1, 3);
+                e.Lifetime = new Vector2(1, 2);
+                e.MaxParticles = 64;
+            });
+            var first = Sphere();
+            var second = Sphere();
+            first.Emit(firstCount);
+            second.Emit(10);
+            world.Step(0.05f);
+            return (world.Random.Draws, Positions(first), Positions(second));
+        }
+
+        static Vector3[] Positions(ParticleEffect fx)
+        {
+            var positions = new Vector3[fx.ParticleCount];
+            for (var i = 0; i < positions.Length; i++) positions[i] = fx.Particles[i].Position;
+            return positions;
+        }
+
+        var few = Run(7, 4);
+        var many = Run(7, 60);
+        Assert.Equal(few.GameDraws, many.GameDraws);
+        Assert.Equal(few.Second, many.Second);
+        Assert.Equal(few.First, many.First[..4]);
+        Assert.NotEqual(many.First[..10], many.Second);
+        Assert.Equal(many.First, Run(7, 60).First);
+        Assert.NotEqual(many.First, Run(8, 60).First);
+    }
+
+    [Fact]
+    public void An_effect_whose_end_throws_is_logged_and_the_effects_after_it_still_step()
+    {
+        using var world = new World(new WorldOptions { CatchExceptions = true });
+        var faulty = Effect(e =>
+        {
+            e.PlayOnCreate = true;
+            e.Duration = 0.01f;
+            e.Bursts.Add(new ParticleBurst { Time = 0, Count = 1 });
+            e.Lifetime = new Vector2(0.01f, 0.01f);
+            e.StopAction = ParticleStopAction.Disable;
+        });
+        faulty.SceneObject.AddComponent<ThrowsWhenDisabled>();
+        var after = Effect(e =>
+        {
+            e.PlayOnCreate = true;
+            e.Looping = true;
+            e.Rate = 100;
+        });
+
+        for (var i = 0; i < 5; i++) world.Step(0.02f);
+
+        var error = Assert.Single(world.Log.Entries, l => l.Level == Diagnostics.LogLevel.Error);
+        Assert.Contains("'fx'", error.Message, StringComparison.Ordinal);
+        Assert.Contains("switched off", error.Message, StringComparison.Ordinal);
+        Assert.Equal(10, after.ParticleCount);
+
+        using var strict = new World();
+        var strictFaulty = Effect(e =>
+        {
+            e.PlayOnCreate = true;
+            e.Duration = 0.01f;
+            e.StopAction = ParticleStopAction.Disable;
+        });
+        strictFaulty.SceneObject.AddComponent<ThrowsWhenDisabled>();
+        Assert.Throws<InvalidOperationException>(() => strict.Step(0.02f));
+    }
+
+    private sealed class ThrowsWhenDisabled : Component
+    {
+        protected internal override void OnDisable() => throw new InvalidOperationException("switched off");
+    }
 }

@@ -134,6 +134,36 @@ public sealed class ProjectileTests : GameTest
     }
 
     [Fact]
+    public void The_trail_emits_through_the_flight_and_a_hit_and_stops_at_landing_leaving_its_particles_to_fade()
+    {
+        var template = Plain(p => p.hitDestroyDelay = 5f);
+        var trail = new SceneObject("Trail");
+        trail.Transform.SetParent(template.Transform, false);
+        var fx = trail.AddComponent<Engine.Particles.ParticleEffect>();
+        fx.Looping = true;
+        fx.Rate = 100;
+        fx.Lifetime = new Vector2(0.3f, 0.3f);
+        template.trailFx = fx;
+        Target("Wall", new Vector3(0, 1, 4), WallLayer, health: null, pushable: false);
+        World.Step(Step);
+
+        var shot = Fire(template, Muzzle, Vector3.UnitZ, 2f, 30f, 10f, 0f);
+        Run(0.3f);
+        var hit = !shot.canHit;
+        var emittingAfterHit = shot.trailFx!.IsEmitting;
+        Run(0.24f);
+        var atLanding = (shot.trailFx.IsEmitting, shot.trailFx.ParticleCount);
+        Run(0.4f);
+
+        Assert.True(hit, "the wall at z 4 is hit on the way");
+        Assert.True(emittingAfterHit);
+        Assert.False(atLanding.IsEmitting);
+        Assert.InRange(atLanding.ParticleCount, 10, 40);
+        Assert.Equal(0, shot.trailFx.ParticleCount);
+        Assert.True(SceneObject.Exists(shot.SceneObject), "the projectile stays its destroy time after landing");
+    }
+
+    [Fact]
     public void The_push_points_from_the_target_to_one_unit_ahead_plus_the_drawn_scatter()
     {
         var target = Target("Enemy", new Vector3(3, 0, 4), EnemyLayer);
