@@ -10,7 +10,7 @@ namespace Engine;
 internal sealed class ComponentRoster<T>(int capacity) where T : Component
 {
     private readonly List<T> _items = new(capacity);
-    private bool _anyDestroyed;
+    private int _destroyed;
 
     internal int Count => _items.Count;
 
@@ -20,16 +20,29 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
 
     internal void Add(T component) => _items.Add(component);
 
-    /// <summary>One of the components has been destroyed; it leaves at the next <see cref="DropDestroyed"/>.</summary>
-    internal void MarkDestroyed() => _anyDestroyed = true;
+    /// <summary>
+    /// One of the components has been destroyed; it leaves at the next <see cref="DropDestroyed"/>. Called once for
+    /// every listed component that is destroyed: the drop looks for as many destroyed entries as there were calls.
+    /// </summary>
+    internal void MarkDestroyed() => _destroyed++;
 
     internal void DropDestroyed()
     {
-        if (!_anyDestroyed) return;
-        _anyDestroyed = false;
+        if (_destroyed == 0) return;
         var items = _items;
-        var kept = 0;
-        for (var i = 0; i < items.Count; i++)
+        // The destroyed ones are mostly recent (clones of a stream of shots, appended again each time they are
+        // reused), while the long-lived ones sit ahead of them: the walk back from the end finds as many destroyed
+        // entries as were marked, and only the part from the oldest of them on is compacted. Marks without an entry
+        // (a creation moment that failed before adding) only make the walk reach the start.
+        var first = items.Count;
+        var found = 0;
+        while (found < _destroyed && first > 0)
+        {
+            if (items[--first].IsDestroyed) found++;
+        }
+        _destroyed = 0;
+        var kept = first;
+        for (var i = first; i < items.Count; i++)
         {
             var c = items[i];
             if (!c.IsDestroyed) items[kept++] = c;

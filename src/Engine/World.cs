@@ -72,6 +72,8 @@ public sealed partial class World : IDisposable
     private bool _carryMayStart;
     // Sized for streams of clones: volleys destroy hundreds of projectiles and hit effects within a few frames.
     private readonly List<PendingDestroy> _pendingDestroys = new(Template.MaxKeptClones);
+    // The earliest time any pending destruction falls due (or earlier): frames before it skip the list.
+    private double _nextDestroyDue = double.PositiveInfinity;
     private readonly List<(SceneObject Root, long Frame)> _reuseQueue = new(Template.MaxKeptClones);
     private ContentLibrary? _content;
 
@@ -267,6 +269,7 @@ public sealed partial class World : IDisposable
             _ => 0,
         };
         _pendingDestroys.Add(new PendingDestroy(target, due, life));
+        if (due < _nextDestroyDue) _nextDestroyDue = due;
     }
 
     /// <summary>

@@ -83,22 +83,41 @@ public sealed partial class World
 
     internal void RunDueDestructions()
     {
-        if (_pendingDestroys.Count > 0)
+        var now = Clock.TimeAsDouble;
+        if (_pendingDestroys.Count > 0 && _nextDestroyDue <= now)
         {
-            var now = Clock.TimeAsDouble;
-            // A destruction may schedule others (OnDestroy calling Destroy); those with delay 0 are handled here too.
-            for (var i = 0; i < _pendingDestroys.Count; i++)
+            // One pass destroys what is due, in the order it was asked for, and closes up the list behind it. A
+            // destruction may schedule others (OnDestroy calling Destroy): they are appended and reached by this
+            // same pass, those with delay 0 destroyed here too.
+            var next = double.PositiveInfinity;
+            var kept = 0;
+            var i = 0;
+            try
             {
-                var p = _pendingDestroys[i];
-                if (p.Due > now) continue;
-                _pendingDestroys[i] = default;
-                switch (p.Target)
+                for (; i < _pendingDestroys.Count; i++)
                 {
-                    case SceneObject o when o.ReuseCount == p.Life: o.DestroyNow(); break;
-                    case Component c when c.SceneObject.ReuseCount == p.Life: c.DestroyNow(); break;
+                    var p = _pendingDestroys[i];
+                    if (p.Due > now)
+                    {
+                        _pendingDestroys[kept++] = p;
+                        if (p.Due < next) next = p.Due;
+                        continue;
+                    }
+                    switch (p.Target)
+                    {
+                        case SceneObject o when o.ReuseCount == p.Life: o.DestroyNow(); break;
+                        case Component c when c.SceneObject.ReuseCount == p.Life: c.DestroyNow(); break;
+                    }
                 }
             }
-            _pendingDestroys.RemoveAll(static p => p.Target is null);
+            finally
+            {
+                // A destruction that threw is dropped; those it kept the pass from reaching wait for the next frame.
+                var threw = i < _pendingDestroys.Count;
+                for (var r = i + 1; r < _pendingDestroys.Count; r++) _pendingDestroys[kept++] = _pendingDestroys[r];
+                _pendingDestroys.RemoveRange(kept, _pendingDestroys.Count - kept);
+                _nextDestroyDue = threw ? double.NegativeInfinity : next;
+            }
         }
         DropDestroyedComponents();
         Rendering.DropDestroyed();

@@ -38,6 +38,29 @@ public sealed class RenderRosterTests
         Assert.True(roster.Shadows.IsEmpty);
     }
 
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 5 })]
+    [InlineData(new[] { 0, 5 })]
+    [InlineData(new[] { 1, 3, 4 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 })]
+    public void Renderers_destroyed_anywhere_in_the_list_leave_it_and_the_others_keep_their_order(int[] destroyed)
+    {
+        using var world = new World();
+        var renderers = new MeshRenderer[6];
+        for (var i = 0; i < renderers.Length; i++) renderers[i] = new SceneObject("unit" + i).AddComponent<MeshRenderer>();
+        foreach (var i in destroyed) SceneObject.Destroy(renderers[i].SceneObject);
+        world.Step(Frame);
+        var left = renderers.Where((_, i) => !destroyed.Contains(i)).ToArray();
+        Assert.Equal(left, world.Rendering.MeshRenderers.ToArray());
+
+        // The next frame's destructions are found as well, wherever the survivors are.
+        if (left.Length == 0) return;
+        SceneObject.Destroy(left[0].SceneObject);
+        world.Step(Frame);
+        Assert.Equal(left[1..], world.Rendering.MeshRenderers.ToArray());
+    }
+
     [Fact]
     public void A_recycled_clone_is_listed_once_however_often_it_comes_back()
     {
