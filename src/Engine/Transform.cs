@@ -152,17 +152,31 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Sets the world position and rotation together: the same local values as setting <see cref="Position"/> and
+    /// then <see cref="Rotation"/>, with one change of the hierarchy instead of two.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (Parent is null)
         {
             _localPosition = position;
             _localRotation = Quaternion.Normalize(rotation);
-            MarkDirty();
-            return;
         }
-        Position = position;
-        Rotation = rotation;
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        MarkDirty();
+    }
+
+    /// <summary>Sets the local position and rotation together, with one change of the hierarchy.</summary>
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        _localPosition = localPosition;
+        _localRotation = Quaternion.Normalize(localRotation);
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local)

@@ -23,10 +23,7 @@ public sealed partial class Animator
     /// </summary>
     private bool _transitionsSettled;
 
-    private Quaternion[] _rotationSum = [];
-    private float[] _rotationWeight = [];
-    private Vector3[] _positionSum = [];
-    private float[] _positionWeight = [];
+    private BonePose[] _pose = [];
 
     /// <summary>One frame of the state machine: time, clip events, transitions, then the pose.</summary>
     internal void Advance(float deltaTime)
@@ -60,10 +57,7 @@ public sealed partial class Animator
     private void ResetPlayback(AnimatorBinding b)
     {
         var bones = b.Bones.Length;
-        _rotationSum = new Quaternion[bones];
-        _rotationWeight = new float[bones];
-        _positionSum = new Vector3[bones];
-        _positionWeight = new float[bones];
+        _pose = new BonePose[bones];
         _previous = -1;
         _current = -1;
         _transitionsSettled = false;
@@ -199,30 +193,29 @@ public sealed partial class Animator
 
     private void WritePose(AnimatorBinding b)
     {
-        if (b.Bones.Length == 0) return;
-        Array.Clear(_rotationSum);
-        Array.Clear(_rotationWeight);
-        Array.Clear(_positionSum);
-        Array.Clear(_positionWeight);
+        var bones = b.Bones;
+        if (bones.Length == 0) return;
+        var pose = _pose;
+        Array.Clear(pose);
         var fade = _previous >= 0 && _fadeDuration > 0 ? MathUtil.Clamp01(_fadeElapsed / _fadeDuration) : 1f;
         Accumulate(b.States[_current], _time, fade);
         if (_previous >= 0) Accumulate(b.States[_previous], _previousTime, 1f - fade);
-        for (var i = 0; i < b.Bones.Length; i++)
+        for (var i = 0; i < bones.Length; i++)
         {
-            var bone = b.Bones[i];
+            ref var p = ref pose[i];
+            var rotated = p.RotationWeight > 0;
+            var moved = p.PositionWeight > 0;
+            if (!rotated && !moved) continue;
+            var bone = bones[i];
             if (bone is null || bone.SceneObject.IsDestroyed) continue;
-            if (_rotationWeight[i] > 0)
-            {
-                var sum = _rotationSum[i];
-                if (_rotationWeight[i] < 0.999f) sum += Aligned(sum, bone.LocalRotation) * (1f - _rotationWeight[i]);
-                bone.LocalRotation = sum;
-            }
-            if (_positionWeight[i] > 0)
-            {
-                var sum = _positionSum[i];
-                if (_positionWeight[i] < 0.999f) sum += bone.LocalPosition * (1f - _positionWeight[i]);
-                bone.LocalPosition = sum;
-            }
+            // Channels the clips leave partly unweighted keep that share of the bone's own value.
+            var rotation = p.Rotation;
+            if (rotated && p.RotationWeight < 0.999f) rotation += Aligned(rotation, bone.LocalRotation) * (1f - p.RotationWeight);
+            var position = p.Position;
+            if (moved && p.PositionWeight < 0.999f) position += bone.LocalPosition * (1f - p.PositionWeight);
+            if (rotated && moved) bone.SetLocalPositionAndRotation(position, rotation);
+            else if (rotated) bone.LocalRotation = rotation;
+            else bone.LocalPosition = position;
         }
     }
 
@@ -230,32 +223,45 @@ public sealed partial class Animator
     {
         if (stateWeight <= 0) return;
         var weights = state.Weights;
-        for (var m = 0; m < state.Motions.Length; m++)
+        var motions = state.Motions;
+        var pose = _pose;
+        for (var m = 0; m < motions.Length; m++)
         {
             var w = weights[m] * stateWeight;
             if (w <= 1e-5f) continue;
-            var motion = state.Motions[m];
+            var motion = motions[m];
             var clip = motion.Clip;
             var cycle = clip.Loop ? time - Math.Floor(time) : Math.Clamp(time, 0, 1);
             var t = (float)cycle * clip.SafeLength;
             var tracks = clip.Prepared;
+            var bones = motion.Bones;
             for (var k = 0; k < tracks.Length; k++)
             {
-                var bone = motion.Bones[k];
+                var bone = bones[k];
                 if (bone < 0) continue;
                 var track = tracks[k];
+                ref var p = ref pose[bone];
                 if (track.Rotations.Length > 0)
                 {
-                    _rotationSum[bone] += Aligned(_rotationSum[bone], track.SampleRotation(t)) * w;
-                    _rotationWeight[bone] += w;
+                    p.Rotation += Aligned(p.Rotation, track.SampleRotation(t)) * w;
+                    p.RotationWeight += w;
                 }
                 if (track.Positions.Length > 0)
                 {
-                    _positionSum[bone] += track.SamplePosition(t) * w;
-                    _positionWeight[bone] += w;
+                    p.Position += track.SamplePosition(t) * w;
+                    p.PositionWeight += w;
                 }
             }
         }
+    }
+
+    /// <summary>One bone's weighted sums of the rotations and positions the clips sampled this frame.</summary>
+    private struct BonePose
+    {
+        public Quaternion Rotation;
+        public Vector3 Position;
+        public float RotationWeight;
+        public float PositionWeight;
     }
 
     /// <summary><paramref name="q"/> or its negation, whichever lies in the same half as <paramref name="reference"/>, so sums blend the short way.</summary>

@@ -84,10 +84,15 @@ public sealed class ParabolaThrow : Component
             if (v >= 1f) Destroy(this);
             return;
         }
-        lastPos = t.Position;
-        t.Position = point;
+        // A root this throw placed and nothing moved since is still at the point the last step wrote.
+        lastPos = path.Placed && t.Parent is null && t.Version == path.PlacedVersion ? path.Point : t.Position;
+        var ahead = point - lastPos;
         // A step that does not move the object (the first one, at its start) leaves its facing as it is.
-        t.Forward = point - lastPos;
+        if (ahead.LengthSquared() < 1e-12f) t.Position = point;
+        else t.SetPositionAndRotation(point, MathUtil.LookRotation(ahead, Vector3.UnitY));
+        path.Point = point;
+        path.PlacedVersion = t.Version;
+        path.Placed = true;
         if (v >= 1f && path.Lander is { } lander)
         {
             path.Lander = null;
@@ -103,6 +108,11 @@ public sealed class ParabolaThrow : Component
         public float Height = height;
         public bool Local = local;
         public BaseProjectile? Lander = lander;
+
+        /// <summary>The point the latest step wrote, and the transform's version just after (see <see cref="Step"/>).</summary>
+        public Vector3 Point;
+        public int PlacedVersion;
+        public bool Placed;
     }
 
     /// <summary>A throw that runs beside the component's own one.</summary>
