@@ -73,6 +73,7 @@ public abstract class Component
         {
             if (SwitchedOn == value) return;
             SwitchedOn = value;
+            _sceneObject?.CanvasTreeChanged();
             if (!value) RaiseDisable();
             else if (Created && !IsDestroyed && SceneObject.ActiveInHierarchy) RaiseEnable();
         }

@@ -83,6 +83,7 @@ public sealed partial class SceneObject
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
+        CanvasTreeChanged();
         var parentActive = Transform.Parent?.SceneObject.ActiveInHierarchy ?? true;
         RefreshActive(parentActive);
         if (!ActiveInHierarchy && IsLive) World.Routines.StopInactive();
@@ -105,7 +106,8 @@ public sealed partial class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed.");
         component.Attach(this);
         _components.Add(component);
-        if (component is UI.Canvas) _canvasCount++;
+        if (component is UI.Canvas) CanvasCountChanged(+1);
+        CanvasTreeChanged();
         if (IsLive && ActiveInHierarchy) component.Bring();
         return component;
     }
@@ -200,15 +202,10 @@ public sealed partial class SceneObject
 
     internal void RemoveComponentEntry(Component component)
     {
-        if (_components.Remove(component) && component is UI.Canvas) _canvasCount--;
+        if (!_components.Remove(component)) return;
+        if (component is UI.Canvas) CanvasCountChanged(-1);
+        CanvasTreeChanged();
     }
-
-    // Canvases attached (destroyed ones too, until they are taken off): the layout asks every frame whether a
-    // canvas has another one above it, and most objects up the hierarchy have none to look for.
-    private int _canvasCount;
-
-    /// <summary>True when a canvas that is not destroyed sits on this object.</summary>
-    internal bool HasCanvas => _canvasCount > 0 && GetComponent<UI.Canvas>() is not null;
 
     /// <summary>
     /// A template's own objects belong to no scene and stand for every later clone, so they are never destroyed
@@ -245,6 +242,7 @@ public sealed partial class SceneObject
         SetSceneRecursive(scene);
         if (parent is null) scene.AddRoot(this);
         RefreshActiveSilently(parent?.SceneObject.ActiveInHierarchy ?? true);
+        CanvasTreeChanged();
         BringRecursive();
     }
 
@@ -261,6 +259,9 @@ public sealed partial class SceneObject
         {
             SetSceneRecursive(newParent.SceneObject.Scene!);
         }
+        World.UI.NestingChanged();
+        oldParent?.SceneObject.CanvasTreeChanged();
+        CanvasTreeChanged();
         var wasActive = ActiveInHierarchy;
         RefreshActive(newParent?.SceneObject.ActiveInHierarchy ?? true);
         if (wasActive && !ActiveInHierarchy) World.Routines.StopInactive();
@@ -279,6 +280,7 @@ public sealed partial class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        CanvasTreeChanged();
         if (IsLive && ActiveInHierarchy) DisableRecursive();
         DestroyRecursive();
         if (Transform.Parent is null)

@@ -51,6 +51,15 @@ public sealed class Canvas : Component
     /// <summary>The layout pass that last listed this canvas for drawing, its place in that pass's list, and the pass that put it in order.</summary>
     internal int OrderPass, OrderSlot, OrderPlaced;
 
+    /// <summary>
+    /// Goes up whenever the tree under the canvas changes shape (an object added, removed, moved, switched on or
+    /// off, a component added, removed, enabled or disabled), so the layout knows when to look at the tree again.
+    /// </summary>
+    internal int LayoutVersion;
+
+    /// <summary>Where the layout keeps this canvas's plan while it is registered, or -1.</summary>
+    internal int PlanSlot = -1;
+
     /// <summary>This frame's draw items in drawing order.</summary>
     public ReadOnlySpan<UIDrawItem> DrawItems => new(_items, 0, _itemCount);
 
@@ -62,7 +71,7 @@ public sealed class Canvas : Component
         World.UI.Register(this);
     }
 
-    protected internal override void OnDestroy() => World.UI.MarkRemoved();
+    protected internal override void OnDestroy() => World.UI.Unregister(this);
 
     /// <summary>The scale from reference units to a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public float ScaleFor(float width, float height)

@@ -27,6 +27,10 @@ public sealed class UISystem
     private bool _hasCamera;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
+    private CanvasPlan[] _plans = new CanvasPlan[8];
+    private int[] _freeSlots = new int[8];
+    private int _planCount, _freePlans;
+    private int _nestingVersion;
 
     internal UISystem(World world) => _world = world;
 
@@ -36,9 +40,42 @@ public sealed class UISystem
     /// <summary>Canvases in drawing order (world-space far to near, then screen-space by sort order), as last prepared.</summary>
     public ReadOnlySpan<Canvas> OrderedCanvases => CollectionsMarshal.AsSpan(_ordered);
 
-    internal void Register(Canvas canvas) => _canvases.Add(canvas);
+    /// <summary>True while any canvas is registered: without one, no change of a tree needs telling.</summary>
+    internal bool HasCanvases => _canvases.Count > 0;
 
-    internal void MarkRemoved() => _canvases.MarkDestroyed();
+    internal void Register(Canvas canvas)
+    {
+        _canvases.Add(canvas);
+        int slot;
+        if (_freePlans > 0)
+        {
+            slot = _freeSlots[--_freePlans];
+        }
+        else
+        {
+            if (_planCount == _plans.Length)
+            {
+                Array.Resize(ref _plans, _planCount * 2);
+                Array.Resize(ref _freeSlots, _planCount * 2);
+            }
+            slot = _planCount;
+            _plans[_planCount++] = new CanvasPlan();
+        }
+        canvas.PlanSlot = slot;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.MarkDestroyed();
+        var slot = canvas.PlanSlot;
+        if (slot < 0) return;
+        canvas.PlanSlot = -1;
+        _plans[slot].Release();
+        _freeSlots[_freePlans++] = slot;
+    }
+
+    /// <summary>An object was re-parented or a canvas added or taken off: which canvases sit inside others is asked again.</summary>
+    internal void NestingChanged() => _nestingVersion++;
 
     internal void Advance()
     {
@@ -107,13 +144,15 @@ public sealed class UISystem
         _cameraForward = camera.Transform.Forward;
     }
 
-    private static bool IsNested(Canvas c)
+    private bool IsNested(Canvas c)
     {
-        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.HasCanvas) return true;
-        }
-        return false;
+        var plan = _plans[c.PlanSlot];
+        if (plan.NestingKnown && plan.NestingVersion == _nestingVersion) return plan.Nested;
+        plan.Nested = false;
+        for (var t = c.Transform.Parent; t is not null && !plan.Nested; t = t.Parent) plan.Nested = t.SceneObject.HasCanvas;
+        plan.NestingVersion = _nestingVersion;
+        plan.NestingKnown = true;
+        return plan.Nested;
     }
 
     private void AddOrdered(Canvas c)
@@ -191,15 +230,17 @@ public sealed class UISystem
 
     private void LayOut(Canvas canvas)
     {
+        var plan = _plans[canvas.PlanSlot];
+        if (!plan.Built || plan.Version != canvas.LayoutVersion) plan.Build(canvas);
         var t = canvas.Transform;
-        var placement = PlacementOf(canvas.SceneObject);
+        var placement = plan.Nodes[0].Placement;
         UIRect rect;
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
             var input = _world.Input;
             var scale = canvas.ScaleFor(input.ScreenWidth, input.ScreenHeight);
             canvas.ScaleFactor = scale;
-            if (t.Parent is null)
+            if (plan.RootIsTop)
             {
                 if (t.LocalPosition != Vector3.Zero) t.LocalPosition = Vector3.Zero;
                 if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
@@ -212,62 +253,68 @@ public sealed class UISystem
         {
             rect = placement?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
         }
-        Visit(canvas, t, placement, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
+        Walk(canvas, plan, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
     }
 
-    /// <summary>Lays out <paramref name="t"/>'s object (whose placement, if any, the caller found) and its children.</summary>
-    private void Visit(Canvas canvas, Transform t, RectPlacement? placement, UIRect local, bool world)
+    /// <summary>
+    /// Lays out the plan's nodes in order: each gets its rectangle from its parent's (through its placement, or
+    /// its parent's rectangle shifted by its own position) and draws its parts; a node off the camera is left out
+    /// with its subtree.
+    /// </summary>
+    private void Walk(Canvas canvas, CanvasPlan plan, UIRect rootRect, bool world)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        if (!ToScreen(t, local, world, out var screen)) return;
-        if (placement is not null) placement.ScreenRect = screen;
-        var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : t.LossyScale.Y;
-        var components = obj.ComponentSpan;
-        for (var i = 0; i < components.Length; i++)
+        var nodes = plan.Nodes;
+        var parts = plan.Parts;
+        var locals = plan.Locals;
+        var count = plan.NodeCount;
+        var i = 0;
+        while (i < count)
         {
-            switch (components[i])
+            ref var node = ref nodes[i];
+            UIRect local;
+            if (node.Parent < 0)
             {
-                case Image { IsActiveAndEnabled: true } image:
-                    image.Emit(canvas, screen);
-                    if (image.RaycastTarget) _targets.Add(new HitTarget(screen, obj));
-                    break;
-                case TextLabel { IsActiveAndEnabled: true } label:
-                    label.Emit(canvas, screen, pixelsPerUnit, TextMeasurer ?? _fallback);
-                    break;
-                case Button { IsActiveAndEnabled: true }:
-                    _targets.Add(new HitTarget(screen, obj));
-                    break;
+                local = rootRect;
             }
-        }
-        var children = t.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var childPlacement = PlacementOf(child.SceneObject);
-            UIRect childRect;
-            if (childPlacement is not null)
+            else if (node.Placement is { } placed)
             {
-                childRect = childPlacement.Place(local);
+                local = placed.Place(locals[node.Parent]);
             }
             else
             {
                 // Without a placement a child covers its parent's rectangle.
-                var p = child.LocalPosition;
-                childRect = local with { X = local.X - p.X, Y = local.Y - p.Y };
+                var parent = locals[node.Parent];
+                var p = node.Transform.LocalPosition;
+                local = parent with { X = parent.X - p.X, Y = parent.Y - p.Y };
             }
-            Visit(canvas, child, childPlacement, childRect, world);
+            if (node.PlaceOnly || !ToScreen(node.Transform, local, world, out var screen))
+            {
+                i = node.End;
+                continue;
+            }
+            locals[i] = local;
+            if (node.Placement is { } own) own.ScreenRect = screen;
+            for (var k = node.FirstPart; k < node.PartEnd; k++)
+            {
+                ref var part = ref parts[k];
+                switch (part.Kind)
+                {
+                    case CanvasPlan.PartKind.Image:
+                        var image = (Image)part.Component;
+                        image.Emit(canvas, screen);
+                        if (image.RaycastTarget) _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
+                        break;
+                    case CanvasPlan.PartKind.Label:
+                        var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : node.Transform.LossyScale.Y;
+                        ((TextLabel)part.Component).Emit(canvas, screen, pixelsPerUnit, TextMeasurer ?? _fallback);
+                        break;
+                    default:
+                        _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
+                        break;
+                }
+            }
+            i++;
         }
-    }
-
-    /// <summary>The object's first live placement: what <c>GetComponent&lt;RectPlacement&gt;</c> finds, without its generic type test.</summary>
-    private static RectPlacement? PlacementOf(SceneObject obj)
-    {
-        foreach (var c in obj.ComponentSpan)
-        {
-            if (c is RectPlacement p && !p.IsDestroyed) return p;
-        }
-        return null;
     }
 
     /// <summary>The screen rectangle (pixels) of a rectangle in <paramref name="t"/>'s local units; false when behind the camera.</summary>
