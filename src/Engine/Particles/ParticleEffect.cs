@@ -59,6 +59,7 @@ public sealed class ParticleEffect : Component
     private float _rateCarry;
     private bool _fresh;
     private ParticleRandom _random;
+    private ParticleRunner? _runner;
 
     // Sizes and colours follow from the ages alone; they are worked out when someone reads the particles (the drawing,
     // once a frame), not in every step of every effect.
@@ -86,6 +87,12 @@ public sealed class ParticleEffect : Component
     /// <summary>False for an effect that has nothing to do in a step: not emitting, no particles, no end to report.</summary>
     internal bool NeedsStep => _emitting || _count > 0 || _played;
 
+    /// <summary>The effect's place in its world's order of creations, which its runner steps effects in.</summary>
+    internal ulong Order { get; set; }
+
+    /// <summary>True while the runner lists the effect among those it steps.</summary>
+    internal bool Awake { get; set; }
+
     /// <summary>Starts a play-through from its beginning (bursts at time 0 come in the next step).</summary>
     public void Play()
     {
@@ -94,6 +101,7 @@ public sealed class ParticleEffect : Component
         _emitTime = 0;
         _rateCarry = 0;
         _fresh = true;
+        _runner?.Wake(this);
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -143,6 +151,7 @@ public sealed class ParticleEffect : Component
         }
         _count += room;
         _looksStale = true;
+        _runner?.Wake(this);
     }
 
     protected internal override void OnCreate()
@@ -154,7 +163,8 @@ public sealed class ParticleEffect : Component
         _count = 0;
         _emitting = false;
         _played = false;
-        _random = new ParticleRandom(World.Particles.Register(this));
+        _runner = World.Particles;
+        _random = new ParticleRandom(_runner.Register(this));
         if (PlayOnCreate) Play();
     }
 

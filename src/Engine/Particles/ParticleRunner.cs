@@ -6,6 +6,11 @@ public sealed class ParticleRunner
     private readonly World _world;
     private readonly ComponentRoster<ParticleEffect> _effects = new(64);
 
+    // The effects that may have something to do (emitting, particles alive, an end to report), in creation order; the
+    // rest of the world's effects, mostly played-out ones waiting in pools, are not touched by a step.
+    private readonly List<ParticleEffect> _awake = new(64);
+    private bool _awakeUnordered;
+
     // Particle stores of destroyed effects, by capacity, for the next effects: a stream of hit effects allocates none.
     private readonly Dictionary<int, Stack<ParticleStore>> _spareBuffers = [];
     private const int MaxSpareBuffersPerLength = 1024;
@@ -47,7 +52,19 @@ public sealed class ParticleRunner
     internal ulong Register(ParticleEffect effect)
     {
         _effects.Add(effect);
-        return _seed + ++_streams * 0x9E3779B97F4A7C15UL;
+        effect.Order = ++_streams;
+        // A recycled effect still listed from its last life moves to the end of the creation order.
+        if (effect.Awake) _awakeUnordered = true;
+        return _seed + _streams * 0x9E3779B97F4A7C15UL;
+    }
+
+    /// <summary>Lists an effect that has started playing or has particles, to be stepped until it has nothing to do.</summary>
+    internal void Wake(ParticleEffect effect)
+    {
+        if (effect.Awake) return;
+        effect.Awake = true;
+        if (_awake.Count > 0 && _awake[^1].Order > effect.Order) _awakeUnordered = true;
+        _awake.Add(effect);
     }
 
     internal void MarkRemoved() => _effects.MarkDestroyed();
@@ -65,39 +82,75 @@ public sealed class ParticleRunner
     internal void Advance(float deltaTime)
     {
         _effects.DropDestroyed();
-        var count = _effects.Count;
+        if (_awakeUnordered) SortAwake();
+        var count = _awake.Count;
         var next = 0;
+        var kept = 0;
         if (!_world.Options.CatchExceptions)
         {
-            StepFrom(ref next, count, deltaTime);
-            return;
+            StepFrom(ref next, ref kept, count, deltaTime);
         }
-        // One guard around the whole walk rather than a delegate call per effect: an effect that throws is logged and
-        // the walk goes on after it.
-        while (next < count)
+        else
         {
-            try
+            // One guard around the whole walk rather than a delegate call per effect: an effect that throws is logged
+            // and the walk goes on after it.
+            while (next < count)
             {
-                StepFrom(ref next, count, deltaTime);
-            }
+                try
+                {
+                    StepFrom(ref next, ref kept, count, deltaTime);
+                }
 #pragma warning disable CA1031 // a player's build logs a faulty effect and keeps running
-            catch (Exception e)
+                catch (Exception e)
 #pragma warning restore CA1031
-            {
-                var effect = _effects[next];
-                _world.Log.Error($"{nameof(ParticleEffect)} on '{effect.SceneObject.Name}': {e}");
-                next++;
+                {
+                    var effect = _awake[next];
+                    _world.Log.Error($"{nameof(ParticleEffect)} on '{effect.SceneObject.Name}': {e}");
+                    Keep(effect, ref kept);
+                    next++;
+                }
             }
         }
+        // Effects woken during the walk were appended after it; they close up behind the ones kept.
+        var woken = _awake.Count - count;
+        for (var i = 0; i < woken; i++) _awake[kept + i] = _awake[count + i];
+        _awake.RemoveRange(kept + woken, count - kept);
     }
 
-    /// <summary>Steps the effects from <paramref name="next"/> on, which always names the effect being stepped.</summary>
-    private void StepFrom(ref int next, int count, float deltaTime)
+    /// <summary>
+    /// Steps the listed effects from <paramref name="next"/> on, which always names the effect being stepped, and
+    /// closes the list up over those that have nothing left to do.
+    /// </summary>
+    private void StepFrom(ref int next, ref int kept, int count, float deltaTime)
     {
         for (; next < count; next++)
         {
-            var e = _effects[next];
+            var e = _awake[next];
             if (e.NeedsStep && e.IsActiveAndEnabled) e.Simulate(deltaTime);
+            Keep(e, ref kept);
+        }
+    }
+
+    private void Keep(ParticleEffect effect, ref int kept)
+    {
+        if (effect.NeedsStep && !effect.IsDestroyed) _awake[kept++] = effect;
+        else effect.Awake = false;
+    }
+
+    /// <summary>Puts the listed effects back in creation order; they are nearly in order, so an insertion sort.</summary>
+    private void SortAwake()
+    {
+        _awakeUnordered = false;
+        for (var i = 1; i < _awake.Count; i++)
+        {
+            var e = _awake[i];
+            var j = i - 1;
+            while (j >= 0 && _awake[j].Order > e.Order)
+            {
+                _awake[j + 1] = _awake[j];
+                j--;
+            }
+            _awake[j + 1] = e;
         }
     }
 }
