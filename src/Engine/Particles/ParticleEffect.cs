@@ -93,6 +93,9 @@ public sealed class ParticleEffect : Component
     /// <summary>True while the runner lists the effect among those it steps.</summary>
     internal bool Awake { get; set; }
 
+    /// <summary>The ticket of the effect's current listing.</summary>
+    internal uint Ticket { get; set; }
+
     /// <summary>Starts a play-through from its beginning (bursts at time 0 come in the next step).</summary>
     public void Play()
     {

@@ -8,8 +8,11 @@ public sealed class ParticleRunner
 
     // The effects that may have something to do (emitting, particles alive, an end to report), in creation order; the
     // rest of the world's effects, mostly played-out ones waiting in pools, are not touched by a step.
-    private readonly List<ParticleEffect> _awake = new(64);
+    // Each listing carries a ticket: an effect recycled while still listed is listed anew, and its old entry, whose
+    // ticket no longer matches, leaves at the next walk.
+    private readonly List<(ParticleEffect Effect, uint Ticket)> _awake = new(64);
     private bool _awakeUnordered;
+    private uint _tickets;
 
     // Particle stores of destroyed effects, by capacity, for the next effects: a stream of hit effects allocates none.
     private readonly Dictionary<int, Stack<ParticleStore>> _spareBuffers = [];
@@ -53,8 +56,9 @@ public sealed class ParticleRunner
     {
         _effects.Add(effect);
         effect.Order = ++_streams;
-        // A recycled effect still listed from its last life moves to the end of the creation order.
-        if (effect.Awake) _awakeUnordered = true;
+        // A copy carries its original's listing and a recycled effect may still be listed from its last life: either
+        // is listed anew when it plays.
+        effect.Awake = false;
         return _seed + _streams * 0x9E3779B97F4A7C15UL;
     }
 
@@ -63,8 +67,9 @@ public sealed class ParticleRunner
     {
         if (effect.Awake) return;
         effect.Awake = true;
-        if (_awake.Count > 0 && _awake[^1].Order > effect.Order) _awakeUnordered = true;
-        _awake.Add(effect);
+        effect.Ticket = ++_tickets;
+        if (_awake.Count > 0 && _awake[^1].Effect.Order > effect.Order) _awakeUnordered = true;
+        _awake.Add((effect, effect.Ticket));
     }
 
     internal void MarkRemoved() => _effects.MarkDestroyed();
@@ -104,9 +109,9 @@ public sealed class ParticleRunner
                 catch (Exception e)
 #pragma warning restore CA1031
                 {
-                    var effect = _awake[next];
-                    _world.Log.Error($"{nameof(ParticleEffect)} on '{effect.SceneObject.Name}': {e}");
-                    Keep(effect, ref kept);
+                    var entry = _awake[next];
+                    _world.Log.Error($"{nameof(ParticleEffect)} on '{entry.Effect.SceneObject.Name}': {e}");
+                    Keep(entry, ref kept);
                     next++;
                 }
             }
@@ -125,15 +130,18 @@ public sealed class ParticleRunner
     {
         for (; next < count; next++)
         {
-            var e = _awake[next];
-            if (e.NeedsStep && e.IsActiveAndEnabled) e.Simulate(deltaTime);
-            Keep(e, ref kept);
+            var entry = _awake[next];
+            var e = entry.Effect;
+            if (e.Ticket == entry.Ticket && e.NeedsStep && e.IsActiveAndEnabled) e.Simulate(deltaTime);
+            Keep(entry, ref kept);
         }
     }
 
-    private void Keep(ParticleEffect effect, ref int kept)
+    private void Keep((ParticleEffect Effect, uint Ticket) entry, ref int kept)
     {
-        if (effect.NeedsStep && !effect.IsDestroyed) _awake[kept++] = effect;
+        var effect = entry.Effect;
+        if (effect.Ticket != entry.Ticket) return;
+        if (effect.NeedsStep && !effect.IsDestroyed) _awake[kept++] = entry;
         else effect.Awake = false;
     }
 
@@ -145,7 +153,7 @@ public sealed class ParticleRunner
         {
             var e = _awake[i];
             var j = i - 1;
-            while (j >= 0 && _awake[j].Order > e.Order)
+            while (j >= 0 && _awake[j].Effect.Order > e.Effect.Order)
             {
                 _awake[j + 1] = _awake[j];
                 j--;
