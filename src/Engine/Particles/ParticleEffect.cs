@@ -51,6 +51,7 @@ public sealed class ParticleEffect : Component
 
     // The store's motion array, held here too so that a step goes from the effect straight to the particles.
     private ParticleMotion[] _motion = [];
+    private ParticleLook[] _looks = [];
     private int _count;
     private bool _emitting;
     private bool _played;
@@ -58,6 +59,7 @@ public sealed class ParticleEffect : Component
     private float _rateCarry;
     private bool _fresh;
     private ParticleRandom _random;
+    private ParticleRunner? _runner;
 
     // Sizes and colours follow from the ages alone; they are worked out when someone reads the particles (the drawing,
     // once a frame), not in every step of every effect.
@@ -85,6 +87,15 @@ public sealed class ParticleEffect : Component
     /// <summary>False for an effect that has nothing to do in a step: not emitting, no particles, no end to report.</summary>
     internal bool NeedsStep => _emitting || _count > 0 || _played;
 
+    /// <summary>The effect's place in its world's order of creations, which its runner steps effects in.</summary>
+    internal ulong Order { get; set; }
+
+    /// <summary>True while the runner lists the effect among those it steps.</summary>
+    internal bool Awake { get; set; }
+
+    /// <summary>The ticket of the effect's current listing.</summary>
+    internal uint Ticket { get; set; }
+
     /// <summary>Starts a play-through from its beginning (bursts at time 0 come in the next step).</summary>
     public void Play()
     {
@@ -93,6 +104,7 @@ public sealed class ParticleEffect : Component
         _emitTime = 0;
         _rateCarry = 0;
         _fresh = true;
+        _runner?.Wake(this);
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -105,17 +117,44 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
-        var origin = Transform.Position;
-        var rotation = Transform.Rotation;
         var store = EnsureBuffer();
-        var motion = store.Motion;
-        var looks = store.Look;
-        for (var i = 0; i < count && _count < motion.Length; i++)
+        var room = Math.Min(count, store.Capacity - _count);
+        if (room <= 0) return;
+        var motion = store.Motion.AsSpan(_count, room);
+        var looks = store.Look.AsSpan(_count, room);
+        // The effect's place is read once for the whole batch, its turn only by a shape that aims.
+        var origin = Transform.Position;
+        switch (Shape)
         {
-            Spawn(ref _random, origin, rotation, out motion[_count], out looks[_count]);
-            _count++;
-            _looksStale = true;
+            case ParticleShape.Sphere:
+                for (var i = 0; i < motion.Length; i++)
+                {
+                    var offset = _random.InsideUnitSphere() * ShapeRadius;
+                    var direction = offset.LengthSquared() > 1e-10f ? Vector3.Normalize(offset) : _random.OnUnitSphere();
+                    Spawn(origin + offset, direction, out motion[i], out looks[i]);
+                }
+                break;
+            case ParticleShape.Cone:
+            {
+                var rotation = Transform.Rotation;
+                var spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * MathUtil.Deg2Rad);
+                for (var i = 0; i < motion.Length; i++)
+                {
+                    var disc = _random.InsideUnitCircle();
+                    var side = new Vector3(disc.X, disc.Y, 0);
+                    var position = origin + Vector3.Transform(side * ShapeRadius, rotation);
+                    var direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ + side * spread, rotation));
+                    Spawn(position, direction, out motion[i], out looks[i]);
+                }
+                break;
+            }
+            default:
+                for (var i = 0; i < motion.Length; i++) Spawn(origin, _random.OnUnitSphere(), out motion[i], out looks[i]);
+                break;
         }
+        _count += room;
+        _looksStale = true;
+        _runner?.Wake(this);
     }
 
     protected internal override void OnCreate()
@@ -123,10 +162,12 @@ public sealed class ParticleEffect : Component
         // A clone starts with its own empty buffer, whatever the original held.
         _particles = null;
         _motion = [];
+        _looks = [];
         _count = 0;
         _emitting = false;
         _played = false;
-        _random = new ParticleRandom(World.Particles.Register(this));
+        _runner = World.Particles;
+        _random = new ParticleRandom(_runner.Register(this));
         if (PlayOnCreate) Play();
     }
 
@@ -136,6 +177,7 @@ public sealed class ParticleEffect : Component
         World.Particles.ReturnBuffer(_particles);
         _particles = null;
         _motion = [];
+        _looks = [];
         _count = 0;
     }
 
@@ -143,16 +185,20 @@ public sealed class ParticleEffect : Component
     {
         if (_emitting) EmitFor(dt);
         var count = _count;
-        if (count > 0) count = Step(_motion, _particles!.Look, count, dt, new Vector3(0, -StandardGravity * Gravity * dt, 0));
+        if (count > 0) count = Step(_motion, _looks, count, dt, -StandardGravity * Gravity * dt);
         _count = count;
         _looksStale = count > 0;
-        if (_played && !_emitting && _count == 0) Finished();
+        if (_played && !_emitting && count == 0) Finished();
     }
 
-    /// <summary>Ages and moves the first <paramref name="count"/> particles; returns how many live on.</summary>
-    private static int Step(ParticleMotion[] motion, ParticleLook[] looks, int count, float dt, Vector3 gravity)
+    /// <summary>
+    /// Ages and moves the first <paramref name="count"/> particles; returns how many live on. A dead particle takes
+    /// the last one's place. Gravity is added without a test: for an effect without it the pull is zero, and one
+    /// vector add costs less than the branch.
+    /// </summary>
+    private static int Step(ParticleMotion[] motion, ParticleLook[] looks, int count, float dt, float fall)
     {
-        var pulled = gravity != Vector3.Zero;
+        var gravity = new Vector3(0, fall, 0);
         var i = 0;
         while (i < count)
         {
@@ -165,7 +211,7 @@ public sealed class ParticleEffect : Component
                 looks[i] = looks[count];
                 continue;
             }
-            if (pulled) p.Velocity += gravity;
+            p.Velocity += gravity;
             p.Position += p.Velocity * dt;
             i++;
         }
@@ -205,31 +251,38 @@ public sealed class ParticleEffect : Component
         _fresh = false;
         var duration = Duration > 1e-4f ? Duration : 1e-4f;
         _emitTime += dt;
+        // Everything this step emits comes from the same place, so it is counted first and emitted in one batch.
+        var due = 0;
         var bursts = Bursts;
         for (var b = 0; b < bursts.Count; b++)
         {
             var at = bursts[b].Time;
-            if (at > before && at <= _emitTime) Emit(bursts[b].Count);
+            if (at > before && at <= _emitTime) due += Math.Max(0, bursts[b].Count);
         }
         if (Rate > 0)
         {
             _rateCarry += Rate * dt;
             var n = (int)_rateCarry;
             _rateCarry -= n;
-            Emit(n);
+            due += n;
         }
-        if (_emitTime < duration) return;
-        if (!Looping)
+        if (_emitTime >= duration)
         {
-            _emitting = false;
-            return;
+            if (!Looping)
+            {
+                _emitting = false;
+            }
+            else
+            {
+                _emitTime -= duration;
+                // Bursts early in the next round that this step already covers.
+                for (var b = 0; b < bursts.Count; b++)
+                {
+                    if (bursts[b].Time <= _emitTime) due += Math.Max(0, bursts[b].Count);
+                }
+            }
         }
-        _emitTime -= duration;
-        // Bursts early in the next round that this step already covers.
-        for (var b = 0; b < bursts.Count; b++)
-        {
-            if (bursts[b].Time <= _emitTime) Emit(bursts[b].Count);
-        }
+        Emit(due);
     }
 
     private void Finished()
@@ -259,45 +312,22 @@ public sealed class ParticleEffect : Component
         }
         _particles = next;
         _motion = next.Motion;
+        _looks = next.Look;
         _looksStale = _count > 0;
         return next;
     }
 
-    private void Spawn(ref ParticleRandom random, Vector3 origin, Quaternion rotation, out ParticleMotion motion, out ParticleLook look)
+    private void Spawn(Vector3 position, Vector3 direction, out ParticleMotion motion, out ParticleLook look)
     {
-        Vector3 position, direction;
-        switch (Shape)
-        {
-            case ParticleShape.Sphere:
-            {
-                var offset = random.InsideUnitSphere() * ShapeRadius;
-                position = origin + offset;
-                direction = offset.LengthSquared() > 1e-10f ? Vector3.Normalize(offset) : random.OnUnitSphere();
-                break;
-            }
-            case ParticleShape.Cone:
-            {
-                var disc = random.InsideUnitCircle();
-                var spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * MathUtil.Deg2Rad);
-                var side = new Vector3(disc.X, disc.Y, 0);
-                position = origin + Vector3.Transform(side * ShapeRadius, rotation);
-                direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ + side * spread, rotation));
-                break;
-            }
-            default:
-                position = origin;
-                direction = random.OnUnitSphere();
-                break;
-        }
-        var size = random.Range(StartSize.X, StartSize.Y);
-        var color = Color.Lerp(StartColor, StartColorB, random.Value());
+        var size = _random.Range(StartSize.X, StartSize.Y);
+        var color = Color.Lerp(StartColor, StartColorB, _random.Value());
         look = new ParticleLook { StartSize = size, StartColor = color };
         motion = new ParticleMotion
         {
             Position = position,
-            Velocity = direction * random.Range(StartSpeed.X, StartSpeed.Y),
+            Velocity = direction * _random.Range(StartSpeed.X, StartSpeed.Y),
             Age = 0,
-            Lifetime = MathF.Max(1e-3f, random.Range(Lifetime.X, Lifetime.Y)),
+            Lifetime = MathF.Max(1e-3f, _random.Range(Lifetime.X, Lifetime.Y)),
         };
     }
 }

@@ -25,7 +25,23 @@ internal struct ParticleRandom(ulong seed)
     /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>).</summary>
     public float Range(float min, float max) => min + (max - min) * Value();
 
+    /// <summary>
+    /// A direction on the unit sphere, uniformly, from two draws: the height is uniform in [-1, 1) (a sphere's area
+    /// is spread evenly over its height) and the angle around the axis uniform too.
+    /// </summary>
+    public Vector3 OnUnitSphere()
+    {
+        var z = Range(-1f, 1f);
+        var (sin, cos) = MathF.SinCos(Value() * MathF.Tau);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * cos, r * sin, z);
+    }
+
     /// <summary>A point inside the unit sphere, uniformly.</summary>
+    /// <remarks>
+    /// By rejection: the end of an effect that destroys its object follows from these draws, and the game's state
+    /// hashes see when objects end, so the sphere and the disc keep the sequence they always drew.
+    /// </remarks>
     public Vector3 InsideUnitSphere()
     {
         while (true)
@@ -35,18 +51,7 @@ internal struct ParticleRandom(ulong seed)
         }
     }
 
-    /// <summary>A direction on the unit sphere, uniformly.</summary>
-    public Vector3 OnUnitSphere()
-    {
-        while (true)
-        {
-            var p = InsideUnitSphere();
-            var l = p.LengthSquared();
-            if (l > 1e-6f) return p / MathF.Sqrt(l);
-        }
-    }
-
-    /// <summary>A point inside the unit circle, uniformly.</summary>
+    /// <summary>A point inside the unit circle, uniformly (by rejection, as <see cref="InsideUnitSphere"/>).</summary>
     public Vector2 InsideUnitCircle()
     {
         while (true)

@@ -223,6 +223,55 @@ public class ParticleEffectTests
         Assert.Throws<InvalidOperationException>(() => strict.Step(0.02f));
     }
 
+    [Fact]
+    public void Played_out_effects_wake_again_on_play_or_emit_and_end_in_creation_order()
+    {
+        using var world = new World();
+        var ended = new List<string>();
+        ParticleEffect OneShot(string name)
+        {
+            var fx = Effect(e =>
+            {
+                e.Duration = 0.05f;
+                e.Bursts.Add(new ParticleBurst { Time = 0, Count = 3 });
+                e.Lifetime = new Vector2(0.1f, 0.1f);
+                e.StopAction = ParticleStopAction.Disable;
+            });
+            fx.SceneObject.Name = name;
+            fx.SceneObject.AddComponent(new NotesDisable(ended));
+            return fx;
+        }
+        var first = OneShot("first");
+        var second = OneShot("second");
+        var loose = Effect(e => e.Lifetime = new Vector2(0.1f, 0.1f));
+        for (var i = 0; i < 10; i++) world.Step(0.05f);
+        Assert.Empty(ended);
+
+        // Played in the reverse of their creation order, they still end in it within one step.
+        second.Play();
+        first.Play();
+        world.Step(0.05f);
+        Assert.Equal(3, first.ParticleCount);
+        Assert.Equal(3, second.ParticleCount);
+        loose.Emit(2);
+        for (var i = 0; i < 2; i++) world.Step(0.05f);
+        Assert.Equal(["first", "second"], ended);
+        Assert.Equal(0, loose.ParticleCount);
+
+        // Switched back on and played once more, an effect that ended steps again.
+        first.SceneObject.SetActive(true);
+        first.Play();
+        world.Step(0.05f);
+        Assert.Equal(3, first.ParticleCount);
+        for (var i = 0; i < 2; i++) world.Step(0.05f);
+        Assert.Equal(["first", "second", "first"], ended);
+    }
+
+    private sealed class NotesDisable(List<string> ended) : Component
+    {
+        protected internal override void OnDisable() => ended.Add(SceneObject.Name);
+    }
+
     private sealed class ThrowsWhenDisabled : Component
     {
         protected internal override void OnDisable() => throw new InvalidOperationException("switched off");
