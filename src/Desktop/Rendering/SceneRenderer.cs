@@ -116,6 +116,9 @@ internal sealed class SceneRenderer : IDisposable
         // expects: outward faces appear clockwise on screen. Cull the counter-clockwise ones instead.
         Rlgl.SetCullFace(0);
 
+        // The particles are sorted into points and quads on a helper thread meanwhile: the meshes' GL work reads
+        // only the batches.
+        _particles.BeginCollect(world, camera, view, projection);
         var t0 = Stopwatch.GetTimestamp();
         WriteBatches();
         var t1 = Stopwatch.GetTimestamp();
@@ -126,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
         // and the particles' while the canvases are.
         GlDirect.Flush();
         var t2 = Stopwatch.GetTimestamp();
-        _particles.Draw(world, camera, view, projection, ref stats);
+        _particles.Draw(ref stats);
         GlDirect.Flush();
         stats.WriteTicks += t1 - t0;
         stats.MeshTicks += t2 - t1;
