@@ -55,7 +55,8 @@ internal sealed unsafe class ParticlePainter : IDisposable
     private readonly int _mvp;
     private readonly float _largestPoint;
     private readonly uint _vao;
-    private readonly BackgroundJob _collecting;
+    /// <summary>Set when the last <see cref="Collect"/> is done (or none was asked for).</summary>
+    private readonly ManualResetEventSlim _collected = new(true);
     private uint _vbo;
     private int _bufferSpots;
     private Spot[] _spots = new Spot[4096];
@@ -73,7 +74,6 @@ internal sealed unsafe class ParticlePainter : IDisposable
 
     public ParticlePainter()
     {
-        _collecting = new BackgroundJob(Collect, "Particle sorter");
         var image = Raylib.GenImageGradientRadial(64, 64, SoftCore, Color.White, new Color((byte)255, (byte)255, (byte)255, (byte)0));
         _soft = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -88,25 +88,28 @@ internal sealed unsafe class ParticlePainter : IDisposable
     }
 
     /// <summary>
-    /// Starts finding, on a helper thread, how each live particle is drawn. Until <see cref="Draw"/> the caller
-    /// may go on with GL work that neither reads nor changes the particles (the meshes).
+    /// Readies this frame's <see cref="Collect"/> (on the GL thread): it may then run on another thread while this
+    /// one goes on with GL work that neither reads nor changes the particles (the meshes).
     /// </summary>
-    public void BeginCollect(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection)
+    public void Prepare(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        _collecting.Wait();
+        _collected.Wait();
+        _collected.Reset();
         _world = world;
         var t = camera.Transform;
         _right = t.Right;
         _up = t.Up;
         _viewProjection = view * projection;
         _fit = new SpotFit(projection, Rlgl.GetFramebufferHeight(), camera.NearClip, camera.FarClip, _largestPoint);
-        _collecting.Start();
     }
 
-    /// <summary>Call inside the 3D pass after <see cref="BeginCollect"/>, after the opaque and fading meshes.</summary>
+    /// <summary>
+    /// Call inside the 3D pass after the opaque and fading meshes; waits for the <see cref="Collect"/> of the
+    /// frame, which must have been started after <see cref="Prepare"/>.
+    /// </summary>
     public void Draw(ref FrameStats stats)
     {
-        _collecting.Wait();
+        _collected.Wait();
         _world = null;
         stats.Triangles += _collectedParticles * 2;
         stats.Particles += _collectedParticles;
@@ -132,10 +135,27 @@ internal sealed unsafe class ParticlePainter : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Sorts the live particles into points and quads (on the helper thread; no GL).</summary>
-    private void Collect()
+    /// <summary>
+    /// Sorts the live particles into points and quads. It makes no GL call, so it may run on any thread, but
+    /// nothing may change the particles until it is done.
+    /// </summary>
+    public void Collect()
     {
-        var effects = _world!.Particles.Effects;
+        try
+        {
+            CollectSpots();
+        }
+        finally
+        {
+            _collected.Set();
+        }
+    }
+
+    private void CollectSpots()
+    {
+        // Nothing was readied this frame (no camera).
+        if (_world is not { } world) return;
+        var effects = world.Particles.Effects;
         var viewProjection = _viewProjection;
         var fit = _fit;
         var points = _vao != 0;
@@ -162,7 +182,8 @@ internal sealed unsafe class ParticlePainter : IDisposable
 
     public void Dispose()
     {
-        _collecting.Dispose();
+        _collected.Wait();
+        _collected.Dispose();
         Raylib.UnloadTexture(_soft);
         if (_vao == 0) return;
         Rlgl.UnloadVertexBuffer(_vbo);
