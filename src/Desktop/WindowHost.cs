@@ -43,6 +43,17 @@ internal sealed class WindowHost : IDisposable
     private int _appliedDisplayVersion = -1;
     private FrameStats _lastStats;
 
+    /// <summary>Steps the world for the frame to come while this frame is handed to GL.</summary>
+    private readonly BackgroundJob _ahead;
+    private readonly Action _startAhead;
+    private bool _aheadStarted;
+
+    /// <summary>True when the world has been stepped already for the frame to be drawn next.</summary>
+    private bool _steppedAhead;
+    private float _aheadDt;
+    private long _aheadTicks;
+    private long _aheadBytes;
+
     // Set when a scene can't be loaded: the world stops and the error screen takes the window.
     private string? _failure;
     private string _failureHint = "";
@@ -67,6 +78,12 @@ internal sealed class WindowHost : IDisposable
         world.Audio.Output = _audio;
         _pauseScreen = new PauseScreen(world, _pause, _text);
         _pauseScreen.ApplySaved(fullScreenAllowed: options.Frames < 0 && !options.Bench);
+        _ahead = new BackgroundJob(StepAhead, "World step");
+        _startAhead = () =>
+        {
+            _aheadStarted = true;
+            _ahead.Start();
+        };
     }
 
     /// <summary>True when a screenshot was asked for and could not be written.</summary>
@@ -137,7 +154,9 @@ internal sealed class WindowHost : IDisposable
         while (!Raylib.WindowShouldClose() && (!limited || frames < limit))
         {
             var last = limited && frames == limit - 1;
-            Frame(limited ? FixedStep : Raylib.GetFrameTime(), last ? _options.Screenshot : null);
+            // The frame time so far is also the next frame's step: the window hasn't presented another since.
+            var step = limited ? FixedStep : Raylib.GetFrameTime();
+            Frame(step, last ? _options.Screenshot : null, next: last ? null : step);
             frames++;
             if (_failure is null && _world.Scenes.LoadFailure is { } failure) LoadFailed?.Invoke(failure);
         }
@@ -163,7 +182,8 @@ internal sealed class WindowHost : IDisposable
         for (; n < measured && !Raylib.WindowShouldClose(); n++)
         {
             clock.Restart();
-            Frame(FixedStep, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
+            var last = n == measured - 1;
+            Frame(FixedStep, last ? _options.Screenshot : null, applyDisplay: false, next: last ? null : FixedStep);
             times[n] = clock.Elapsed.TotalSeconds;
         }
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
@@ -195,7 +215,8 @@ internal sealed class WindowHost : IDisposable
         var n = 0;
         for (; n < measured && !Raylib.WindowShouldClose(); n++)
         {
-            Frame(StressMeter.FrameStep, n == measured - 1 ? _options.Screenshot : null, applyDisplay: false);
+            var last = n == measured - 1;
+            Frame(StressMeter.FrameStep, last ? _options.Screenshot : null, applyDisplay: false, next: last ? null : StressMeter.FrameStep);
             meter.Frame();
         }
         var figures = meter.End();
@@ -218,7 +239,7 @@ internal sealed class WindowHost : IDisposable
         var compiled = JitInfo.GetCompiledMethodCount();
         while (!Raylib.WindowShouldClose() && (frames < minimum || settled < SettledFrames) && frames < minimum + MaxExtraWarmUp)
         {
-            Frame(step, null, applyDisplay: false);
+            Frame(step, null, applyDisplay: false, next: step);
             frames++;
             var now = JitInfo.GetCompiledMethodCount();
             settled = now == compiled ? settled + 1 : 0;
@@ -232,6 +253,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _ahead.Dispose();
         _world.UI.TextMeasurer = null;
         _world.Audio.Output = null;
         _audio?.Dispose();
@@ -241,7 +263,14 @@ internal sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void Frame(float dt, string? screenshot, bool applyDisplay = true)
+    /// <summary>
+    /// One frame: the world's step (unless it was stepped for this frame already), then the drawing. With
+    /// <paramref name="next"/>, the time step of the frame to come, that frame's input is taken now and its step
+    /// runs on a helper thread while this frame's meshes and particles are handed to GL, which reads only what
+    /// was gathered before; the canvases are copied before it starts and the overlays are drawn after it is done.
+    /// The world is stepped with the same input in the same order either way; only the input is one frame older.
+    /// </summary>
+    private void Frame(float dt, string? screenshot, bool applyDisplay = true, float? next = null)
     {
         if (_failure is not null)
         {
@@ -249,29 +278,23 @@ internal sealed class WindowHost : IDisposable
             return;
         }
         if (applyDisplay) ApplyDisplaySettings();
-        HandleKeys();
-        if (_session is not null && _session.TryNext(out var replayed))
+        long stepTicks;
+        long stepBytes;
+        if (_steppedAhead)
         {
-            // A replay gives the world the recorded frame, whatever the window and the mouse do meanwhile.
-            dt = replayed.Delta;
-            replayed.ApplyTo(_world, _pause, ref _appPaused);
+            _steppedAhead = false;
+            stepTicks = _aheadTicks;
+            stepBytes = _aheadBytes;
         }
         else
         {
-            HandleFocus();
-            var resets = _pauseScreen.ProgressResets;
-            if (_driver is null) ReadInput();
-            else
-            {
-                _world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _driver.Drive(_world, _world.Input);
-            }
-            _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused, _pauseScreen.ProgressResets != resets));
+            dt = TakeInput(dt);
+            var t0 = Stopwatch.GetTimestamp();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step(dt);
+            stepBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            stepTicks = Stopwatch.GetTimestamp() - t0;
         }
-        var t0 = Stopwatch.GetTimestamp();
-        var a0 = GC.GetAllocatedBytesForCurrentThread();
-        _world.Step(dt);
-        var stepBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         var t1 = Stopwatch.GetTimestamp();
 
         var width = Raylib.GetScreenWidth();
@@ -279,14 +302,33 @@ internal sealed class WindowHost : IDisposable
         var stats = default(FrameStats);
         _world.MakeCurrent();
         _scene.Gather(_world, Camera.Main, height, ref stats);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(_scene.Background));
-        _scene.Draw(_world, ref stats);
         // Late steps of the frame may have moved things the canvases show: lay them out again before drawing.
         var c0 = Stopwatch.GetTimestamp();
         _world.UI.PrepareDraw();
-        _ui.Draw(_world, height, ref stats);
-        stats.CanvasTicks = Stopwatch.GetTimestamp() - c0;
+        _ui.Capture(_world);
+        var canvasTicks = Stopwatch.GetTimestamp() - c0;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(_scene.Background));
+        if (next is { } nextStep)
+        {
+            _aheadDt = TakeInput(nextStep);
+            _scene.Draw(_world, ref stats, _startAhead);
+            // Without a camera the renderer sorts no particles and starts nothing.
+            if (!_aheadStarted) _ahead.Start();
+        }
+        else
+        {
+            _scene.Draw(_world, ref stats);
+        }
+        var c1 = Stopwatch.GetTimestamp();
+        _ui.Draw(height, ref stats);
+        stats.CanvasTicks = canvasTicks + Stopwatch.GetTimestamp() - c1;
+        if (next is not null)
+        {
+            _aheadStarted = false;
+            _ahead.Wait();
+            _steppedAhead = true;
+        }
         if (_showStatus) _overlay.DrawStatus(_world.Scenes.ActiveSceneName, Raylib.GetFPS(), _lastStats, ref stats);
         _pauseScreen.Draw(Raylib.GetMousePosition(), width, height, ref stats);
         _overlay.DrawNotices(_world.Log.NoticeText, _world.Log.NoticeVersion, width, height, ref stats);
@@ -295,7 +337,43 @@ internal sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         var t3 = Stopwatch.GetTimestamp();
         _lastStats = stats;
-        _meter.Add(stats, t1 - t0, t2 - t1, t3 - t2, stepBytes);
+        _meter.Add(stats, stepTicks, t2 - t1, t3 - t2, stepBytes);
+    }
+
+    /// <summary>
+    /// Takes the input of a frame into the world (the keys, focus, the pointer or a replayed frame) and records it;
+    /// returns the frame's time step, which a replay decides.
+    /// </summary>
+    private float TakeInput(float dt)
+    {
+        HandleKeys();
+        if (_session is not null && _session.TryNext(out var replayed))
+        {
+            // A replay gives the world the recorded frame, whatever the window and the mouse do meanwhile.
+            replayed.ApplyTo(_world, _pause, ref _appPaused);
+            return replayed.Delta;
+        }
+        HandleFocus();
+        var resets = _pauseScreen.ProgressResets;
+        if (_driver is null) ReadInput();
+        else
+        {
+            _world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _driver.Drive(_world, _world.Input);
+        }
+        _session?.Record(InputFrame.Capture(dt, _world.Input, _pause.Paused, _appPaused, _pauseScreen.ProgressResets != resets));
+        return dt;
+    }
+
+    /// <summary>The helper thread's work for the frame to come: this frame's particles, then the next step.</summary>
+    private void StepAhead()
+    {
+        _scene.CollectParticles();
+        var t0 = Stopwatch.GetTimestamp();
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(_aheadDt);
+        _aheadBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        _aheadTicks = Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>A frame of the error screen: the world is no longer stepped or drawn.</summary>

@@ -55,9 +55,22 @@ internal sealed unsafe class ParticlePainter : IDisposable
     private readonly int _mvp;
     private readonly float _largestPoint;
     private readonly uint _vao;
+    /// <summary>Set when the last <see cref="Collect"/> is done (or none was asked for).</summary>
+    private readonly ManualResetEventSlim _collected = new(true);
     private uint _vbo;
+    private int _bufferSpots;
     private Spot[] _spots = new Spot[4096];
     private int _spotCount;
+    private QuadSpot[] _quads = new QuadSpot[2048];
+    private int _quadCount;
+    private int _collectedParticles;
+
+    // What the collection of this frame works from, set on the GL thread before it starts.
+    private World? _world;
+    private Vector3 _right;
+    private Vector3 _up;
+    private Matrix4x4 _viewProjection;
+    private SpotFit _fit;
 
     public ParticlePainter()
     {
@@ -74,17 +87,81 @@ internal sealed unsafe class ParticlePainter : IDisposable
         _largestPoint = MathF.Min(GlDirect.LargestSize(), LargestPoint);
     }
 
-    /// <summary>Call inside the 3D pass, after the opaque and fading meshes, with the pass's engine view and GL-depth projection.</summary>
-    public void Draw(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, ref FrameStats stats)
+    /// <summary>
+    /// Readies this frame's <see cref="Collect"/> (on the GL thread): it may then run on another thread while this
+    /// one goes on with GL work that neither reads nor changes the particles (the meshes).
+    /// </summary>
+    public void Prepare(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        var effects = world.Particles.Effects;
+        _collected.Wait();
+        _collected.Reset();
+        _world = world;
         var t = camera.Transform;
-        var right = t.Right;
-        var up = t.Up;
-        var viewProjection = view * projection;
-        var fit = new SpotFit(projection, Rlgl.GetFramebufferHeight(), camera.NearClip, camera.FarClip, _largestPoint);
+        _right = t.Right;
+        _up = t.Up;
+        _viewProjection = view * projection;
+        _fit = new SpotFit(projection, Rlgl.GetFramebufferHeight(), camera.NearClip, camera.FarClip, _largestPoint);
+    }
+
+    /// <summary>
+    /// Call inside the 3D pass after the opaque and fading meshes; waits for the <see cref="Collect"/> of the
+    /// frame, which must have been started after <see cref="Prepare"/>.
+    /// </summary>
+    public void Draw(ref FrameStats stats)
+    {
+        _collected.Wait();
+        _world = null;
+        stats.Triangles += _collectedParticles * 2;
+        stats.Particles += _collectedParticles;
+        if (_quadCount == 0 && _spotCount == 0) return;
+        Begin();
+        // The spots go first: the quads are mostly the nearest particles, best blended last.
+        if (_spotCount > 0)
+        {
+            DrawSpots(Matrix4x4.Transpose(_viewProjection));
+            stats.BatchDraws++;
+        }
+        if (_quadCount > 0)
+        {
+            Rlgl.SetTexture(_soft.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = 0; i < _quadCount; i++) Quad(_quads[i], _right, _up);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            stats.BatchDraws++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Sorts the live particles into points and quads. It makes no GL call, so it may run on any thread, but
+    /// nothing may change the particles until it is done.
+    /// </summary>
+    public void Collect()
+    {
+        try
+        {
+            CollectSpots();
+        }
+        finally
+        {
+            _collected.Set();
+        }
+    }
+
+    private void CollectSpots()
+    {
+        // Nothing was readied this frame (no camera).
+        if (_world is not { } world) return;
+        var effects = world.Particles.Effects;
+        var viewProjection = _viewProjection;
+        var fit = _fit;
+        var points = _vao != 0;
         _spotCount = 0;
-        var quads = false;
+        _quadCount = 0;
+        var count = 0;
         for (var e = 0; e < effects.Length; e++)
         {
             var effect = effects[e];
@@ -95,44 +172,18 @@ internal sealed unsafe class ParticlePainter : IDisposable
                 ref readonly var p = ref particles[i];
                 var kind = fit.Fit(Vector4.Transform(new Vector4(p.Position, 1f), viewProjection), p.Size, out var diameter);
                 if (kind == SpotKind.Hidden) continue;
-                if (kind == SpotKind.Point)
-                {
-                    AddSpot(p, diameter);
-                    continue;
-                }
-                if (!quads)
-                {
-                    Begin();
-                    Rlgl.SetTexture(_soft.Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                    quads = true;
-                }
-                Quad(p, right, up);
+                if (kind == SpotKind.Point && points) AddSpot(p, diameter);
+                else AddQuad(p);
             }
-            stats.Triangles += particles.Length * 2;
-            stats.Particles += particles.Length;
+            count += particles.Length;
         }
-        if (!quads && _spotCount == 0) return;
-        if (quads) Rlgl.End();
-        else Begin();
-        // The spots go first: the quads are mostly the nearest particles, best blended last.
-        if (_spotCount > 0)
-        {
-            DrawSpots(Matrix4x4.Transpose(viewProjection));
-            stats.BatchDraws++;
-        }
-        if (quads)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(0);
-            stats.BatchDraws++;
-        }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        _collectedParticles = count;
     }
 
     public void Dispose()
     {
+        _collected.Wait();
+        _collected.Dispose();
         Raylib.UnloadTexture(_soft);
         if (_vao == 0) return;
         Rlgl.UnloadVertexBuffer(_vbo);
@@ -151,18 +202,21 @@ internal sealed unsafe class ParticlePainter : IDisposable
     {
         var c = p.Color;
         var alpha = Math.Clamp(c.A, 0f, 1f) * SpotFit.Coverage(ref diameter);
-        if (_spotCount == _spots.Length)
-        {
-            Array.Resize(ref _spots, _spots.Length * 2);
-            MakeBuffer();
-        }
+        if (_spotCount == _spots.Length) Array.Resize(ref _spots, _spots.Length * 2);
         _spots[_spotCount++] = new Spot(p.Position, diameter, Byte(c.R) | Byte(c.G) << 8 | Byte(c.B) << 16 | Byte(alpha) << 24);
     }
 
     private static uint Byte(float c) => (uint)(Math.Clamp(c, 0f, 1f) * 255f);
 
+    private void AddQuad(in Particle p)
+    {
+        if (_quadCount == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        _quads[_quadCount++] = new QuadSpot(p.Position, p.Size, p.Color);
+    }
+
     private void DrawSpots(in Matrix4x4 mvp)
     {
+        if (_bufferSpots != _spots.Length) MakeBuffer();
         fixed (Spot* spots = _spots) Rlgl.UpdateVertexBuffer(_vbo, spots, _spotCount * sizeof(Spot), 0);
         Rlgl.EnableShader(_pointShader.Id);
         Rlgl.SetUniformMatrix(_mvp, mvp);
@@ -179,6 +233,7 @@ internal sealed unsafe class ParticlePainter : IDisposable
         Rlgl.EnableVertexArray(_vao);
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
         _vbo = Rlgl.LoadVertexBuffer(null, _spots.Length * sizeof(Spot), true);
+        _bufferSpots = _spots.Length;
         // The shader's inputs have the drawing library's fixed locations: position 0, texture coordinate 1, colour 3.
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, sizeof(Spot), 0);
         Rlgl.EnableVertexAttribute(0);
@@ -189,7 +244,7 @@ internal sealed unsafe class ParticlePainter : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private static void Quad(in Particle p, Vector3 right, Vector3 up)
+    private static void Quad(in QuadSpot p, Vector3 right, Vector3 up)
     {
         var h = p.Size * 0.5f;
         var r = right * h;
@@ -208,6 +263,9 @@ internal sealed unsafe class ParticlePainter : IDisposable
         Rlgl.TexCoord2f(s, t);
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
+
+    /// <summary>A particle drawn as a quad: its centre, size and colour.</summary>
+    private readonly record struct QuadSpot(Vector3 Position, float Size, Engine.Color Color);
 
     /// <summary>One point's vertex: the centre, the diameter in pixels and the colour as bytes R, G, B, A.</summary>
     [StructLayout(LayoutKind.Sequential)]

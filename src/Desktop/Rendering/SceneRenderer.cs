@@ -48,6 +48,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch> _fading = new();
     private readonly MeshBatch _shadows;
     private readonly BatchWriter _writer;
+    private readonly BackgroundJob _collector;
     private readonly Plane[] _planes = new Plane[6];
 
     /// <summary>
@@ -71,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowShader = new LitShader(LitShaderKind.Shadows);
         _shadows = new MeshBatch(_meshes.ShadowDisc, 0f);
         _writer = new BatchWriter(_meshes);
+        _collector = new BackgroundJob(_particles.Collect, "Particle sorter");
     }
 
     /// <summary>The fog colour of the last frame, which is also the sky.</summary>
@@ -100,8 +102,12 @@ internal sealed class SceneRenderer : IDisposable
         stats.GatherTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    /// <summary>Draws what <see cref="Gather"/> found through the camera it was given.</summary>
-    public void Draw(World world, ref FrameStats stats)
+    /// <summary>
+    /// Draws what <see cref="Gather"/> found through the camera it was given. The particles are sorted into
+    /// points and quads on another thread meanwhile: by the renderer's own helper, or, when
+    /// <paramref name="startCollect"/> is given, by whatever it starts there that calls <see cref="CollectParticles"/>.
+    /// </summary>
+    public void Draw(World world, ref FrameStats stats, Action? startCollect = null)
     {
         if (_camera is not { } camera) return;
         var view = camera.ViewMatrix;
@@ -116,6 +122,10 @@ internal sealed class SceneRenderer : IDisposable
         // expects: outward faces appear clockwise on screen. Cull the counter-clockwise ones instead.
         Rlgl.SetCullFace(0);
 
+        // The meshes' GL work reads only the batches, so the particles can be sorted at the same time.
+        _particles.Prepare(world, camera, view, projection);
+        if (startCollect is null) _collector.Start();
+        else startCollect();
         var t0 = Stopwatch.GetTimestamp();
         WriteBatches();
         var t1 = Stopwatch.GetTimestamp();
@@ -126,7 +136,8 @@ internal sealed class SceneRenderer : IDisposable
         // and the particles' while the canvases are.
         GlDirect.Flush();
         var t2 = Stopwatch.GetTimestamp();
-        _particles.Draw(world, camera, view, projection, ref stats);
+        _particles.Draw(ref stats);
+        if (startCollect is null) _collector.Wait();
         GlDirect.Flush();
         stats.WriteTicks += t1 - t0;
         stats.MeshTicks += t2 - t1;
@@ -137,8 +148,12 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Sorts this frame's particles for drawing; no GL call, on any thread, once <see cref="Draw"/> has readied it.</summary>
+    public void CollectParticles() => _particles.Collect();
+
     public void Dispose()
     {
+        _collector.Dispose();
         _writer.Dispose();
         foreach (var b in _opaque) BatchWriter.DisposeChunks(b);
         foreach (var b in _fading) BatchWriter.DisposeChunks(b);

@@ -15,7 +15,10 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
     private const int AtlasSize = 64;
     private const float LineSpacing = 1.15f;
     private readonly Font _font;
-    private byte[] _utf8 = new byte[256];
+    // Measuring (for the world's layout, which may run on another thread than the drawing) and drawing each
+    // encode into a buffer of their own.
+    private byte[] _measured = new byte[256];
+    private byte[] _drawn = new byte[256];
 
     public TextPainter(string fontPath)
     {
@@ -63,7 +66,7 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
         Draw(text, position, size, color);
     }
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.IsEmpty ? 0f : Measure(Encode(text), fontSize).X;
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.IsEmpty ? 0f : Measure(Encode(text, ref _measured), fontSize).X;
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
 
@@ -71,19 +74,19 @@ internal sealed unsafe class TextPainter : ITextMeasurer, IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
         if (text.IsEmpty) return;
-        Draw(Encode(text), topLeft + new Vector2(0, size * (LineSpacing - 1f) * 0.5f), size, color);
+        Draw(Encode(text, ref _drawn), topLeft + new Vector2(0, size * (LineSpacing - 1f) * 0.5f), size, color);
     }
 
     public void Dispose() => Raylib.UnloadFont(_font);
 
     /// <summary>The text as zero-terminated UTF-8 in a buffer kept for reuse.</summary>
-    private ReadOnlySpan<byte> Encode(ReadOnlySpan<char> text)
+    private static ReadOnlySpan<byte> Encode(ReadOnlySpan<char> text, ref byte[] buffer)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        var n = Encoding.UTF8.GetBytes(text, _utf8);
-        _utf8[n] = 0;
-        return _utf8.AsSpan(0, n + 1);
+        if (needed > buffer.Length) buffer = new byte[Math.Max(needed, buffer.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, buffer);
+        buffer[n] = 0;
+        return buffer.AsSpan(0, n + 1);
     }
 
     private static float Spacing(float size) => size * 0.02f;

@@ -21,6 +21,8 @@ internal sealed class UiPainter : IDisposable
     private readonly uint _shapesTexture;
     private readonly uint _fontTexture;
     private uint _lastTexture;
+    private UIDrawItem[] _items = new UIDrawItem[2048];
+    private int _count;
 
     public UiPainter(TextPainter text, string contentRoot)
     {
@@ -30,15 +32,33 @@ internal sealed class UiPainter : IDisposable
         _spriteFolder = Path.Combine(contentRoot, "sprites");
     }
 
-    public void Draw(World world, int screenHeight, ref FrameStats stats)
+    /// <summary>
+    /// Copies the canvases' draw items in drawing order (and loads the sprites they name), so that
+    /// <see cref="Draw"/> needs nothing of the world: the world may be stepped on meanwhile.
+    /// </summary>
+    public void Capture(World world)
     {
-        _lastTexture = 0;
+        _count = 0;
         var canvases = world.UI.OrderedCanvases;
         for (var c = 0; c < canvases.Length; c++)
         {
             var items = canvases[c].DrawItems;
-            for (var i = 0; i < items.Length; i++) DrawItem(world, items[i], screenHeight, ref stats);
+            if (_count + items.Length > _items.Length) Array.Resize(ref _items, Math.Max(_count + items.Length, _items.Length * 2));
+            for (var i = 0; i < items.Length; i++)
+            {
+                ref readonly var item = ref items[i];
+                if (ToColor(item.Color).A == 0 || item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
+                if (item.Sprite is { Length: > 0 } sprite) Sprite(world, sprite);
+                _items[_count++] = item;
+            }
         }
+    }
+
+    /// <summary>Draws the items of the last <see cref="Capture"/>.</summary>
+    public void Draw(int screenHeight, ref FrameStats stats)
+    {
+        _lastTexture = 0;
+        for (var i = 0; i < _count; i++) DrawItem(_items[i], screenHeight, ref stats);
     }
 
     public void Dispose()
@@ -50,17 +70,16 @@ internal sealed class UiPainter : IDisposable
         _sprites.Clear();
     }
 
-    private void DrawItem(World world, in UIDrawItem item, int screenHeight, ref FrameStats stats)
+    private void DrawItem(in UIDrawItem item, int screenHeight, ref FrameStats stats)
     {
         var r = item.Rect;
         var rect = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
         var color = ToColor(item.Color);
-        if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         stats.CanvasItems++;
         switch (item.Kind)
         {
             case UIDrawKind.Quad:
-                var texture = item.Sprite.Length > 0 ? Sprite(world, item.Sprite) : null;
+                var texture = item.Sprite is { Length: > 0 } ? _sprites[item.Sprite] : null;
                 Count(texture?.Id ?? _shapesTexture, ref stats);
                 DrawQuad(item, texture, rect, color);
                 break;
@@ -69,7 +88,7 @@ internal sealed class UiPainter : IDisposable
                 _text.Draw(item.TextSpan, new Vector2(rect.X, rect.Y), item.FontSize, color);
                 break;
             case UIDrawKind.Sprite:
-                if (Sprite(world, item.Sprite) is { } sheet)
+                if (item.Sprite is { Length: > 0 } && _sprites[item.Sprite] is { } sheet)
                 {
                     Count(sheet.Id, ref stats);
                     var cell = sheet.Height;
@@ -126,6 +145,7 @@ internal sealed class UiPainter : IDisposable
         Raylib.DrawCircleSector(centre, radius, MathF.Min(start, start + sweep), MathF.Max(start, start + sweep), 36, color);
     }
 
+    /// <summary>Loads the sprite of <paramref name="name"/> the first time it is asked for; null when it can't be loaded.</summary>
     private Texture2D? Sprite(World world, string name)
     {
         if (_sprites.TryGetValue(name, out var cached)) return cached;
