@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the world
 /// placement that follows from them. World x is to the right, y up, z forward (the direction the track runs).
-/// World values are cached and recomputed only after a change up the hierarchy.
+/// World values are cached and recomputed when read after a change up the hierarchy: a change only counts up the
+/// transform's own stamp, and a read walks up the parents to see whether any of them moved since the values were
+/// worked out. Moving a parent therefore costs the same whatever hangs below it.
 /// </summary>
 public sealed class Transform
 {
@@ -16,11 +18,14 @@ public sealed class Transform
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
-    private bool _dirty;
 
-    // The length of the child list, kept beside the dirty flag: marking a hierarchy dirty then reads the list
-    // only of transforms that have children.
-    private int _childCount;
+    // Counts the changes of the local values and of the parent; the world values were worked out at _seenLocal.
+    private int _localStamp;
+    private int _seenLocal = -1;
+
+    // The parent's world version the world values were worked out from.
+    private int _seenParent;
+    private int _version;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -30,8 +35,18 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Increases with every change of this transform's world placement (colliders use it to follow).</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes when this transform's world placement may have changed since it was last read: after a change of
+    /// the transform itself or of any of its parents, however many there were (colliders use it to follow).
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return _version;
+        }
+    }
 
     internal List<Transform> ChildList => _children;
 
@@ -43,7 +58,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            MarkDirty();
+            Changed();
         }
     }
 
@@ -53,7 +68,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            Changed();
         }
     }
 
@@ -63,7 +78,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            MarkDirty();
+            Changed();
         }
     }
 
@@ -168,7 +183,7 @@ public sealed class Transform
             _localPosition = Parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
-        MarkDirty();
+        Changed();
     }
 
     /// <summary>Sets the local position and rotation together, with one change of the hierarchy.</summary>
@@ -176,7 +191,7 @@ public sealed class Transform
     {
         _localPosition = localPosition;
         _localRotation = Quaternion.Normalize(localRotation);
-        MarkDirty();
+        Changed();
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -227,13 +242,9 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var old = Parent;
-        if (old is not null && old._children.Remove(this)) old._childCount--;
+        old?._children.Remove(this);
         Parent = parent;
-        if (parent is not null)
-        {
-            parent._children.Add(this);
-            parent._childCount++;
-        }
+        parent?._children.Add(this);
         if (keepWorldPlacement)
         {
             if (parent is null)
@@ -250,7 +261,7 @@ public sealed class Transform
                 _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
             }
         }
-        MarkDirty();
+        Changed();
         SceneObject.ParentChanged(old, parent);
     }
 
@@ -300,58 +311,42 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
-        parent._childCount++;
-        MarkDirty();
+        Changed();
     }
 
     internal void DetachFromParentOnDestroy()
     {
-        if (Parent is not null && Parent._children.Remove(this)) Parent._childCount--;
+        Parent?._children.Remove(this);
         Parent = null;
     }
 
-    private void MarkDirty()
-    {
-        Version++;
-        if (_dirty) return;
-        _dirty = true;
-        if (_childCount != 0) MarkChildrenDirty();
-    }
+    private void Changed() => _localStamp++;
 
     /// <summary>
-    /// Every child's version moves on; a child that was clean turns dirty and passes it on to its own children
-    /// (one that was dirty already has dirty children). Written out rather than calling MarkDirty per child, as
-    /// this walks whole hierarchies: a moved squad passes it to thousands of bones.
+    /// Brings the world values up to date: the parent's first, then this transform's when it changed itself or its
+    /// parent's world version moved since they were worked out. Every recomputation moves the version on.
     /// </summary>
-    private void MarkChildrenDirty()
-    {
-        // Marking never changes a child list, so the walk may look at the lists' arrays directly.
-        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
-        {
-            child.Version++;
-            if (child._dirty) continue;
-            child._dirty = true;
-            if (child._childCount != 0) child.MarkChildrenDirty();
-        }
-    }
-
     private void Refresh()
     {
-        if (!_dirty) return;
-        if (Parent is null)
+        var parent = Parent;
+        if (parent is null)
         {
+            if (_seenLocal == _localStamp) return;
             _position = _localPosition;
             _rotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            Parent.Refresh();
-            _position = Parent._position + Vector3.Transform(_localPosition * Parent._lossyScale, Parent._rotation);
-            _rotation = Quaternion.Normalize(Parent._rotation * _localRotation);
-            _lossyScale = Parent._lossyScale * _localScale;
+            parent.Refresh();
+            if (_seenLocal == _localStamp && _seenParent == parent._version) return;
+            _seenParent = parent._version;
+            _position = parent._position + Vector3.Transform(_localPosition * parent._lossyScale, parent._rotation);
+            _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
         }
-        _dirty = false;
+        _seenLocal = _localStamp;
+        _version++;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0 : a / b;
