@@ -5,9 +5,7 @@ namespace Engine;
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the world
 /// placement that follows from them. World x is to the right, y up, z forward (the direction the track runs).
-/// World values are cached and recomputed when read after a change up the hierarchy: a change only counts up the
-/// transform's own stamp, and a read walks up the parents to see whether any of them moved since the values were
-/// worked out. Moving a parent therefore costs the same whatever hangs below it.
+/// World values are cached and recomputed only after a change up the hierarchy.
 /// </summary>
 public sealed class Transform
 {
@@ -18,14 +16,11 @@ public sealed class Transform
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    private bool _dirty;
 
-    // Counts the changes of the local values and of the parent; the world values were worked out at _seenLocal.
-    private int _localStamp;
-    private int _seenLocal = -1;
-
-    // The parent's world version the world values were worked out from.
-    private int _seenParent;
-    private int _version;
+    // The length of the child list, kept beside the dirty flag: marking a hierarchy dirty then reads the list
+    // only of transforms that have children.
+    private int _childCount;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -36,8 +31,10 @@ public sealed class Transform
     public int ChildCount => _children.Count;
 
     /// <summary>
-    /// Changes when this transform's world placement may have changed since it was last read: after a change of
-    /// the transform itself or of any of its parents, however many there were (colliders use it to follow).
+    /// Changes after every change of this transform's world placement since it was last read (colliders use it to
+    /// follow). Reading it brings the world values up to date: a move of a parent reaches the versions below it only
+    /// through transforms that were read since their last move, so one looked at while its parents wait to be
+    /// worked out would not see their next move.
     /// </summary>
     public int Version
     {
@@ -47,6 +44,8 @@ public sealed class Transform
             return _version;
         }
     }
+
+    private int _version;
 
     internal List<Transform> ChildList => _children;
 
@@ -58,7 +57,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            Changed();
+            MarkDirty();
         }
     }
 
@@ -68,7 +67,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Changed();
+            MarkDirty();
         }
     }
 
@@ -78,7 +77,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            Changed();
+            MarkDirty();
         }
     }
 
@@ -183,7 +182,7 @@ public sealed class Transform
             _localPosition = Parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
-        Changed();
+        MarkDirty();
     }
 
     /// <summary>Sets the local position and rotation together, with one change of the hierarchy.</summary>
@@ -191,7 +190,7 @@ public sealed class Transform
     {
         _localPosition = localPosition;
         _localRotation = Quaternion.Normalize(localRotation);
-        Changed();
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -242,9 +241,13 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var old = Parent;
-        old?._children.Remove(this);
+        if (old is not null && old._children.Remove(this)) old._childCount--;
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent._childCount++;
+        }
         if (keepWorldPlacement)
         {
             if (parent is null)
@@ -261,7 +264,7 @@ public sealed class Transform
                 _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
             }
         }
-        Changed();
+        MarkDirty();
         SceneObject.ParentChanged(old, parent);
     }
 
@@ -311,42 +314,58 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
-        Changed();
+        parent._childCount++;
+        MarkDirty();
     }
 
     internal void DetachFromParentOnDestroy()
     {
-        Parent?._children.Remove(this);
+        if (Parent is not null && Parent._children.Remove(this)) Parent._childCount--;
         Parent = null;
     }
 
-    private void Changed() => _localStamp++;
+    private void MarkDirty()
+    {
+        _version++;
+        if (_dirty) return;
+        _dirty = true;
+        if (_childCount != 0) MarkChildrenDirty();
+    }
 
     /// <summary>
-    /// Brings the world values up to date: the parent's first, then this transform's when it changed itself or its
-    /// parent's world version moved since they were worked out. Every recomputation moves the version on.
+    /// Every child's version moves on; a child that was clean turns dirty and passes it on to its own children
+    /// (one that was dirty already has dirty children). Written out rather than calling MarkDirty per child, as
+    /// this walks whole hierarchies: a moved squad passes it to thousands of bones.
     /// </summary>
+    private void MarkChildrenDirty()
+    {
+        // Marking never changes a child list, so the walk may look at the lists' arrays directly.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+        {
+            child._version++;
+            if (child._dirty) continue;
+            child._dirty = true;
+            if (child._childCount != 0) child.MarkChildrenDirty();
+        }
+    }
+
     private void Refresh()
     {
-        var parent = Parent;
-        if (parent is null)
+        if (!_dirty) return;
+        if (Parent is null)
         {
-            if (_seenLocal == _localStamp) return;
             _position = _localPosition;
             _rotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            parent.Refresh();
-            if (_seenLocal == _localStamp && _seenParent == parent._version) return;
-            _seenParent = parent._version;
-            _position = parent._position + Vector3.Transform(_localPosition * parent._lossyScale, parent._rotation);
-            _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
-            _lossyScale = parent._lossyScale * _localScale;
+            Parent.Refresh();
+            _position = Parent._position + Vector3.Transform(_localPosition * Parent._lossyScale, Parent._rotation);
+            _rotation = Quaternion.Normalize(Parent._rotation * _localRotation);
+            _lossyScale = Parent._lossyScale * _localScale;
         }
-        _seenLocal = _localStamp;
-        _version++;
+        _dirty = false;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0 : a / b;
