@@ -30,8 +30,22 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Increases with every change of this transform's world placement (colliders use it to follow).</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes after every change of this transform's world placement since it was last read (colliders use it to
+    /// follow). Reading it brings the world values up to date: a move of a parent reaches the versions below it only
+    /// through transforms that were read since their last move, so one looked at while its parents wait to be
+    /// worked out would not see their next move.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return _version;
+        }
+    }
+
+    private int _version;
 
     internal List<Transform> ChildList => _children;
 
@@ -312,7 +326,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
+        _version++;
         if (_dirty) return;
         _dirty = true;
         if (_childCount != 0) MarkChildrenDirty();
@@ -328,7 +342,7 @@ public sealed class Transform
         // Marking never changes a child list, so the walk may look at the lists' arrays directly.
         foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
         {
-            child.Version++;
+            child._version++;
             if (child._dirty) continue;
             child._dirty = true;
             if (child._childCount != 0) child.MarkChildrenDirty();

@@ -75,6 +75,45 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_version_looked_at_between_moves_sees_every_later_move_of_the_chain_and_nothing_else()
+    {
+        using var world = new World();
+        var root = new SceneObject("root").Transform;
+        var mid = new SceneObject("mid").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        var sibling = new SceneObject("sibling").Transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        sibling.SetParent(root, false);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+
+        // Moves that no one read in between: the look in the middle must not swallow the second one.
+        root.Position = new Vector3(1, 0, 0);
+        mid.LocalRotation = MathUtil.FromEuler(0, 90, 0);
+        var seen = leaf.Version;
+        root.Position = new Vector3(2, 0, 0);
+        Assert.NotEqual(seen, leaf.Version);
+        Near(new Vector3(3, 0, 0), leaf.Position);
+
+        seen = leaf.Version;
+        mid.LocalScale = new Vector3(2, 2, 2);
+        Assert.NotEqual(seen, leaf.Version);
+
+        // Nothing of its chain moved: a sibling's move, reads and a re-parenting of another object leave it.
+        seen = leaf.Version;
+        sibling.LocalPosition = new Vector3(5, 5, 5);
+        _ = sibling.Position;
+        _ = leaf.Position;
+        sibling.SetParent(null);
+        Assert.Equal(seen, leaf.Version);
+
+        // Moving the leaf under another parent that keeps its world placement still counts as a change.
+        leaf.SetParent(sibling);
+        Assert.NotEqual(seen, leaf.Version);
+        Near(new Vector3(4, 0, 0), leaf.Position);
+    }
+
+    [Fact]
     public void The_world_matrix_is_scale_then_rotation_then_translation_and_places_points_as_the_chain_does()
     {
         using var world = new World();
