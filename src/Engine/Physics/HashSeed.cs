@@ -17,9 +17,11 @@ public static class HashSeed
     public const uint Value = 0x52_46_31_35;
 
     /// <summary>
-    /// Sets the seed. Call it first thing in the program, before anything has hashed with <see cref="HashCode"/>
-    /// (optimised code may have taken the seed in as a constant). Returns false, changing nothing, when the runtime
-    /// keeps its seed where it can't be reached; runs then repeat only within one process.
+    /// Sets the seed. Call it first thing in the program, before anything has hashed with <see cref="HashCode"/>:
+    /// a value kept under an earlier hash (a tuple key in a dictionary) would no longer be found, and optimised code
+    /// may have taken the old seed in as a constant. Never call it from a library or a test host. Returns false,
+    /// changing nothing, when the runtime keeps its seed where it can't be reached; runs then repeat only within one
+    /// process.
     /// </summary>
     public static bool Pin()
     {
