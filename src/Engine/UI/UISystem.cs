@@ -27,6 +27,8 @@ public sealed class UISystem
     private bool _hasCamera;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
+    private int _cameraEpoch;
+    private int _epochWidth, _epochHeight;
     private CanvasPlan[] _plans = new CanvasPlan[8];
     private int[] _freeSlots = new int[8];
     private int _planCount, _freePlans;
@@ -139,7 +141,16 @@ public sealed class UISystem
         var camera = _world.CameraRigs.MainCamera;
         _hasCamera = camera is not null;
         if (camera is null) return;
-        _viewProjection = camera.ViewProjectionMatrix;
+        var viewProjection = camera.ViewProjectionMatrix;
+        var input = _world.Input;
+        // World-space rectangles kept from an earlier frame hold while the matrix and the screen size stay the same.
+        if (!SameBits(viewProjection, _viewProjection) || input.ScreenWidth != _epochWidth || input.ScreenHeight != _epochHeight)
+        {
+            _cameraEpoch++;
+            _epochWidth = input.ScreenWidth;
+            _epochHeight = input.ScreenHeight;
+        }
+        _viewProjection = viewProjection;
         _cameraPosition = camera.Transform.Position;
         _cameraForward = camera.Transform.Forward;
     }
@@ -287,7 +298,7 @@ public sealed class UISystem
                 var p = node.Transform.LocalPosition;
                 local = parent with { X = parent.X - p.X, Y = parent.Y - p.Y };
             }
-            if (node.PlaceOnly || !ToScreen(node.Transform, local, world, out var screen))
+            if (node.PlaceOnly || !ToScreen(ref node, node.Parent < 0 ? null : nodes, local, world, out var screen))
             {
                 i = node.End;
                 continue;
@@ -317,23 +328,71 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>The screen rectangle (pixels) of a rectangle in <paramref name="t"/>'s local units; false when behind the camera.</summary>
-    private bool ToScreen(Transform t, UIRect local, bool world, out UIRect screen)
+    /// <summary>
+    /// The screen rectangle (pixels) of a rectangle in the node's local units; false when behind the camera. The last
+    /// result is kept on the node and given again while the transform's version, the rectangle and (world space) the
+    /// camera's epoch are those it was worked out from, so a bar that did not move is not projected again.
+    /// </summary>
+    private bool ToScreen(ref CanvasPlan.Node node, CanvasPlan.Node[]? nodes, UIRect local, bool world, out UIRect screen)
     {
-        if (!world)
+        ref var cache = ref node.Cache;
+        var t = node.Transform;
+        var version = t.Version;
+        if (cache.Valid && cache.World == world && cache.Version == version && (!world || cache.Epoch == _cameraEpoch) &&
+            SameBits(cache.Local, local))
+        {
+            screen = cache.Screen;
+            return cache.Visible;
+        }
+        bool visible;
+        if (world)
+        {
+            ref var parent = ref nodes is null ? ref node : ref nodes[node.Parent];
+            visible = ProjectWorld(ref cache, ref parent.Cache, t, local, nodes is not null, out screen);
+        }
+        else
         {
             var a = t.TransformPoint(new Vector3(local.X, local.Y, 0));
             var b = t.TransformPoint(new Vector3(local.XMax, local.YMax, 0));
             screen = UIRect.FromCorners(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-            return true;
+            visible = true;
         }
-        // The projection is linear in homogeneous coordinates: the clip point of a corner (x, y) of the rectangle is
-        // the origin's clip point plus x and y times those of the transform's scaled x and y axes.
+        cache.Valid = true;
+        cache.World = world;
+        cache.Version = version;
+        cache.Epoch = _cameraEpoch;
+        cache.Local = local;
+        cache.Screen = screen;
+        cache.Visible = visible;
+        return visible;
+    }
+
+    /// <summary>
+    /// Projects a rectangle of a world-space node. The projection is linear in homogeneous coordinates: the clip point
+    /// of a corner (x, y) of the rectangle is the origin's clip point plus x and y times those of the transform's
+    /// scaled x and y axes. A child turned and scaled exactly as its parent (the usual stretched background or fill)
+    /// takes the parent's axes as they are, which are the very values it would work out.
+    /// </summary>
+    private bool ProjectWorld(ref CanvasPlan.ScreenCache cache, ref CanvasPlan.ScreenCache parent, Transform t, UIRect local,
+        bool hasParent, out UIRect screen)
+    {
         var rotation = t.Rotation;
         var scale = t.LossyScale;
+        if (hasParent && parent.Valid && parent.World && SameBits(parent.Rotation, rotation) && SameBits(parent.Scale, scale))
+        {
+            cache.AxisX = parent.AxisX;
+            cache.AxisY = parent.AxisY;
+        }
+        else
+        {
+            cache.AxisX = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(scale.X, 0, 0), rotation), 0f), _viewProjection);
+            cache.AxisY = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(0, scale.Y, 0), rotation), 0f), _viewProjection);
+        }
+        cache.Rotation = rotation;
+        cache.Scale = scale;
         var origin = Vector4.Transform(new Vector4(t.Position, 1f), _viewProjection);
-        var axisX = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(scale.X, 0, 0), rotation), 0f), _viewProjection);
-        var axisY = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(0, scale.Y, 0), rotation), 0f), _viewProjection);
+        var axisX = cache.AxisX;
+        var axisY = cache.AxisY;
         var left = origin + axisX * local.X;
         var right = origin + axisX * local.XMax;
         var bottom = axisY * local.Y;
@@ -346,6 +405,10 @@ public sealed class UISystem
         screen = new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         return true;
     }
+
+    /// <summary>Equal to the bit: a zero's sign or a NaN's payload counts, so what is reused is what would be worked out.</summary>
+    private static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     private bool Project(Vector4 clip, out Vector2 pixel)
     {
