@@ -15,7 +15,6 @@ public sealed class UISystem
     private readonly ComponentRoster<Canvas> _canvases = new(8);
     private readonly List<Canvas> _ordered = new(8);
     private OrderKey[] _keys = new OrderKey[8];
-    private Canvas[] _sorted = new Canvas[8];
     private OrderKey[] _work = new OrderKey[8];
     private Canvas[] _lastOrder = new Canvas[8];
     private int _lastCount;
@@ -28,7 +27,7 @@ public sealed class UISystem
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private int _cameraEpoch;
-    private int _epochWidth, _epochHeight;
+    private int _screenWidth, _screenHeight;
     private CanvasPlan[] _plans = new CanvasPlan[8];
     private int[] _freeSlots = new int[8];
     private int _planCount, _freePlans;
@@ -144,11 +143,11 @@ public sealed class UISystem
         var viewProjection = camera.ViewProjectionMatrix;
         var input = _world.Input;
         // World-space rectangles kept from an earlier frame hold while the matrix and the screen size stay the same.
-        if (!SameBits(viewProjection, _viewProjection) || input.ScreenWidth != _epochWidth || input.ScreenHeight != _epochHeight)
+        if (!SameBits(viewProjection, _viewProjection) || input.ScreenWidth != _screenWidth || input.ScreenHeight != _screenHeight)
         {
             _cameraEpoch++;
-            _epochWidth = input.ScreenWidth;
-            _epochHeight = input.ScreenHeight;
+            _screenWidth = input.ScreenWidth;
+            _screenHeight = input.ScreenHeight;
         }
         _viewProjection = viewProjection;
         _cameraPosition = camera.Transform.Position;
@@ -200,12 +199,11 @@ public sealed class UISystem
         }
         if (!InsertionSort(_work.AsSpan(0, n), 4 * n + 64)) _keys.AsSpan(0, n).Sort(OrderKey.Compare);
         else _work.AsSpan(0, n).CopyTo(_keys);
-        if (_sorted.Length < n) Array.Resize(ref _sorted, _keys.Length);
-        for (var i = 0; i < n; i++) _sorted[i] = _ordered[_keys[i].Index];
-        for (var i = 0; i < n; i++) _ordered[i] = _sorted[i];
-        Array.Clear(_sorted, 0, n);
+        // The last order has been read: it is overwritten with this one, which the list then takes over.
         if (_lastOrder.Length < n) Array.Resize(ref _lastOrder, _keys.Length);
-        _ordered.CopyTo(_lastOrder);
+        var ordered = CollectionsMarshal.AsSpan(_ordered);
+        for (var i = 0; i < n; i++) _lastOrder[i] = ordered[_keys[i].Index];
+        _lastOrder.AsSpan(0, n).CopyTo(ordered);
         if (_lastCount > n) Array.Clear(_lastOrder, n, _lastCount - n);
         _lastCount = n;
     }
@@ -406,16 +404,26 @@ public sealed class UISystem
         return true;
     }
 
-    /// <summary>Equal to the bit: a zero's sign or a NaN's payload counts, so what is reused is what would be worked out.</summary>
-    private static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+    // Equal to the bit: a zero's sign or a NaN's payload counts, so what is reused is what would be worked out.
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
+    private static bool SameBits(UIRect a, UIRect b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Width, b.Width) && SameBits(a.Height, b.Height);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
+
+    /// <summary>A clip point in pixels of the screen size taken with the camera this frame; false behind the camera.</summary>
     private bool Project(Vector4 clip, out Vector2 pixel)
     {
         pixel = default;
         if (clip.W <= 1e-6f) return false;
-        var input = _world.Input;
-        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * input.ScreenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * input.ScreenHeight);
+        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _screenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * _screenHeight);
         return true;
     }
 
