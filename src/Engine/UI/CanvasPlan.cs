@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.UI;
 
 /// <summary>
@@ -39,25 +37,6 @@ internal sealed class CanvasPlan
         /// draws nothing of an inactive one and does not go below it.
         /// </summary>
         public bool PlaceOnly;
-
-        /// <summary>What the last projection of this node saw and gave; reused while none of it has changed.</summary>
-        public ScreenCache Cache;
-    }
-
-    /// <summary>
-    /// A node's last screen rectangle with what it was worked out from: the transform's version, the local rectangle
-    /// and, for a world-space canvas, the camera's epoch (its matrix and the screen size). A world-space node also keeps
-    /// its world rotation and scale with the clip-space axes they give, which a child turned and scaled the same way
-    /// takes over instead of working them out again.
-    /// </summary>
-    internal struct ScreenCache
-    {
-        public bool Valid, World, Visible;
-        public int Version, Epoch;
-        public UIRect Local, Screen;
-        public Quaternion Rotation;
-        public Vector3 Scale;
-        public Vector4 AxisX, AxisY;
     }
 
     internal struct Part

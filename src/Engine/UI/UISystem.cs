@@ -26,8 +26,10 @@ public sealed class UISystem
     private bool _hasCamera;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
-    private int _cameraEpoch;
     private int _screenWidth, _screenHeight;
+
+    /// <summary>The world rotation and scale of each node of the canvas being laid out, with the clip-space axes they give.</summary>
+    private NodeAxes[] _axes = new NodeAxes[4];
     private CanvasPlan[] _plans = new CanvasPlan[8];
     private int[] _freeSlots = new int[8];
     private int _planCount, _freePlans;
@@ -140,16 +142,9 @@ public sealed class UISystem
         var camera = _world.CameraRigs.MainCamera;
         _hasCamera = camera is not null;
         if (camera is null) return;
-        var viewProjection = camera.ViewProjectionMatrix;
-        var input = _world.Input;
-        // World-space rectangles kept from an earlier frame hold while the matrix and the screen size stay the same.
-        if (!SameBits(viewProjection, _viewProjection) || input.ScreenWidth != _screenWidth || input.ScreenHeight != _screenHeight)
-        {
-            _cameraEpoch++;
-            _screenWidth = input.ScreenWidth;
-            _screenHeight = input.ScreenHeight;
-        }
-        _viewProjection = viewProjection;
+        _viewProjection = camera.ViewProjectionMatrix;
+        _screenWidth = _world.Input.ScreenWidth;
+        _screenHeight = _world.Input.ScreenHeight;
         _cameraPosition = camera.Transform.Position;
         _cameraForward = camera.Transform.Forward;
     }
@@ -276,6 +271,7 @@ public sealed class UISystem
         var parts = plan.Parts;
         var locals = plan.Locals;
         var count = plan.NodeCount;
+        if (_axes.Length < count) Array.Resize(ref _axes, Math.Max(count, _axes.Length * 2));
         var i = 0;
         while (i < count)
         {
@@ -296,7 +292,7 @@ public sealed class UISystem
                 var p = node.Transform.LocalPosition;
                 local = parent with { X = parent.X - p.X, Y = parent.Y - p.Y };
             }
-            if (node.PlaceOnly || !ToScreen(ref node, node.Parent < 0 ? null : nodes, local, world, out var screen))
+            if (node.PlaceOnly || !ToScreen(node.Transform, i, node.Parent, local, world, out var screen))
             {
                 i = node.End;
                 continue;
@@ -326,43 +322,14 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>
-    /// The screen rectangle (pixels) of a rectangle in the node's local units; false when behind the camera. The last
-    /// result is kept on the node and given again while the transform's version, the rectangle and (world space) the
-    /// camera's epoch are those it was worked out from, so a bar that did not move is not projected again.
-    /// </summary>
-    private bool ToScreen(ref CanvasPlan.Node node, CanvasPlan.Node[]? nodes, UIRect local, bool world, out UIRect screen)
+    /// <summary>The screen rectangle (pixels) of node <paramref name="index"/>'s rectangle in its local units; false when behind the camera.</summary>
+    private bool ToScreen(Transform t, int index, int parent, UIRect local, bool world, out UIRect screen)
     {
-        ref var cache = ref node.Cache;
-        var t = node.Transform;
-        var version = t.Version;
-        if (cache.Valid && cache.World == world && cache.Version == version && (!world || cache.Epoch == _cameraEpoch) &&
-            SameBits(cache.Local, local))
-        {
-            screen = cache.Screen;
-            return cache.Visible;
-        }
-        bool visible;
-        if (world)
-        {
-            ref var parent = ref nodes is null ? ref node : ref nodes[node.Parent];
-            visible = ProjectWorld(ref cache, ref parent.Cache, t, local, nodes is not null, out screen);
-        }
-        else
-        {
-            var a = t.TransformPoint(new Vector3(local.X, local.Y, 0));
-            var b = t.TransformPoint(new Vector3(local.XMax, local.YMax, 0));
-            screen = UIRect.FromCorners(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-            visible = true;
-        }
-        cache.Valid = true;
-        cache.World = world;
-        cache.Version = version;
-        cache.Epoch = _cameraEpoch;
-        cache.Local = local;
-        cache.Screen = screen;
-        cache.Visible = visible;
-        return visible;
+        if (world) return ProjectWorld(t, index, parent, local, out screen);
+        var a = t.TransformPoint(new Vector3(local.X, local.Y, 0));
+        var b = t.TransformPoint(new Vector3(local.XMax, local.YMax, 0));
+        screen = UIRect.FromCorners(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        return true;
     }
 
     /// <summary>
@@ -371,26 +338,26 @@ public sealed class UISystem
     /// scaled x and y axes. A child turned and scaled exactly as its parent (the usual stretched background or fill)
     /// takes the parent's axes as they are, which are the very values it would work out.
     /// </summary>
-    private bool ProjectWorld(ref CanvasPlan.ScreenCache cache, ref CanvasPlan.ScreenCache parent, Transform t, UIRect local,
-        bool hasParent, out UIRect screen)
+    private bool ProjectWorld(Transform t, int index, int parent, UIRect local, out UIRect screen)
     {
         var rotation = t.Rotation;
         var scale = t.LossyScale;
-        if (hasParent && parent.Valid && parent.World && SameBits(parent.Rotation, rotation) && SameBits(parent.Scale, scale))
+        ref var axes = ref _axes[index];
+        if (parent >= 0 && SameBits(_axes[parent].Rotation, rotation) && SameBits(_axes[parent].Scale, scale))
         {
-            cache.AxisX = parent.AxisX;
-            cache.AxisY = parent.AxisY;
+            axes.X = _axes[parent].X;
+            axes.Y = _axes[parent].Y;
         }
         else
         {
-            cache.AxisX = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(scale.X, 0, 0), rotation), 0f), _viewProjection);
-            cache.AxisY = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(0, scale.Y, 0), rotation), 0f), _viewProjection);
+            axes.X = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(scale.X, 0, 0), rotation), 0f), _viewProjection);
+            axes.Y = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(0, scale.Y, 0), rotation), 0f), _viewProjection);
         }
-        cache.Rotation = rotation;
-        cache.Scale = scale;
+        axes.Rotation = rotation;
+        axes.Scale = scale;
         var origin = Vector4.Transform(new Vector4(t.Position, 1f), _viewProjection);
-        var axisX = cache.AxisX;
-        var axisY = cache.AxisY;
+        var axisX = axes.X;
+        var axisY = axes.Y;
         var left = origin + axisX * local.X;
         var right = origin + axisX * local.XMax;
         var bottom = axisY * local.Y;
@@ -407,16 +374,10 @@ public sealed class UISystem
     // Equal to the bit: a zero's sign or a NaN's payload counts, so what is reused is what would be worked out.
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
-    private static bool SameBits(UIRect a, UIRect b) =>
-        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Width, b.Width) && SameBits(a.Height, b.Height);
-
     private static bool SameBits(Quaternion a, Quaternion b) =>
         SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
-
-    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     /// <summary>A clip point in pixels of the screen size taken with the camera this frame; false behind the camera.</summary>
     private bool Project(Vector4 clip, out Vector2 pixel)
@@ -425,6 +386,13 @@ public sealed class UISystem
         if (clip.W <= 1e-6f) return false;
         pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _screenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * _screenHeight);
         return true;
+    }
+
+    private struct NodeAxes
+    {
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public Vector4 X, Y;
     }
 
     private readonly record struct HitTarget(UIRect Rect, SceneObject Object);

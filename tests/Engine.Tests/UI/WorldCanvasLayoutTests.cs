@@ -5,11 +5,11 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>
-/// The layout keeps each world-space node's screen rectangle from frame to frame and reuses it while nothing it came
-/// from changed. Whatever changes between two frames, the rectangles must be those a world laid out once, from
-/// scratch, gives for the same state: to the bit, not just close.
+/// A world-space bar laid out frame after frame, its children taking the parent's projected axes where they are
+/// turned and scaled alike: whatever changes between two frames, the rectangles must be those a world laid out once,
+/// from scratch, gives for the same state (to the bit), and bound the corners as the camera projects them.
 /// </summary>
-public sealed class WorldCanvasReuseTests
+public sealed class WorldCanvasLayoutTests
 {
     private sealed record State(
         Vector3 Unit, Vector3 Camera, int Width, int Height, Vector2 BarSize, Quaternion FillTurn, float BarScale, Vector2 FillSize, float FillScale);
@@ -48,7 +48,7 @@ public sealed class WorldCanvasReuseTests
         var changed = Change(Start, change);
         scene.Apply(changed);
         world.UI.PrepareDraw();
-        // A second frame with nothing changed reuses what the first worked out.
+        // A second frame with nothing changed gives the same again.
         world.UI.PrepareDraw();
 
         using var fresh = new World();
