@@ -15,7 +15,6 @@ public sealed class UISystem
     private readonly ComponentRoster<Canvas> _canvases = new(8);
     private readonly List<Canvas> _ordered = new(8);
     private OrderKey[] _keys = new OrderKey[8];
-    private Canvas[] _sorted = new Canvas[8];
     private OrderKey[] _work = new OrderKey[8];
     private Canvas[] _lastOrder = new Canvas[8];
     private int _lastCount;
@@ -27,6 +26,10 @@ public sealed class UISystem
     private bool _hasCamera;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
+    private int _screenWidth, _screenHeight;
+
+    /// <summary>The world rotation and scale of each node of the canvas being laid out, with the clip-space axes they give.</summary>
+    private NodeAxes[] _axes = new NodeAxes[4];
     private CanvasPlan[] _plans = new CanvasPlan[8];
     private int[] _freeSlots = new int[8];
     private int _planCount, _freePlans;
@@ -140,6 +143,8 @@ public sealed class UISystem
         _hasCamera = camera is not null;
         if (camera is null) return;
         _viewProjection = camera.ViewProjectionMatrix;
+        _screenWidth = _world.Input.ScreenWidth;
+        _screenHeight = _world.Input.ScreenHeight;
         _cameraPosition = camera.Transform.Position;
         _cameraForward = camera.Transform.Forward;
     }
@@ -189,12 +194,11 @@ public sealed class UISystem
         }
         if (!InsertionSort(_work.AsSpan(0, n), 4 * n + 64)) _keys.AsSpan(0, n).Sort(OrderKey.Compare);
         else _work.AsSpan(0, n).CopyTo(_keys);
-        if (_sorted.Length < n) Array.Resize(ref _sorted, _keys.Length);
-        for (var i = 0; i < n; i++) _sorted[i] = _ordered[_keys[i].Index];
-        for (var i = 0; i < n; i++) _ordered[i] = _sorted[i];
-        Array.Clear(_sorted, 0, n);
+        // The last order has been read: it is overwritten with this one, which the list then takes over.
         if (_lastOrder.Length < n) Array.Resize(ref _lastOrder, _keys.Length);
-        _ordered.CopyTo(_lastOrder);
+        var ordered = CollectionsMarshal.AsSpan(_ordered);
+        for (var i = 0; i < n; i++) _lastOrder[i] = ordered[_keys[i].Index];
+        _lastOrder.AsSpan(0, n).CopyTo(ordered);
         if (_lastCount > n) Array.Clear(_lastOrder, n, _lastCount - n);
         _lastCount = n;
     }
@@ -267,6 +271,7 @@ public sealed class UISystem
         var parts = plan.Parts;
         var locals = plan.Locals;
         var count = plan.NodeCount;
+        if (_axes.Length < count) Array.Resize(ref _axes, Math.Max(count, _axes.Length * 2));
         var i = 0;
         while (i < count)
         {
@@ -287,7 +292,7 @@ public sealed class UISystem
                 var p = node.Transform.LocalPosition;
                 local = parent with { X = parent.X - p.X, Y = parent.Y - p.Y };
             }
-            if (node.PlaceOnly || !ToScreen(node.Transform, local, world, out var screen))
+            if (node.PlaceOnly || !ToScreen(node.Transform, i, node.Parent, local, world, out var screen))
             {
                 i = node.End;
                 continue;
@@ -317,23 +322,42 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>The screen rectangle (pixels) of a rectangle in <paramref name="t"/>'s local units; false when behind the camera.</summary>
-    private bool ToScreen(Transform t, UIRect local, bool world, out UIRect screen)
+    /// <summary>The screen rectangle (pixels) of node <paramref name="index"/>'s rectangle in its local units; false when behind the camera.</summary>
+    private bool ToScreen(Transform t, int index, int parent, UIRect local, bool world, out UIRect screen)
     {
-        if (!world)
-        {
-            var a = t.TransformPoint(new Vector3(local.X, local.Y, 0));
-            var b = t.TransformPoint(new Vector3(local.XMax, local.YMax, 0));
-            screen = UIRect.FromCorners(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-            return true;
-        }
-        // The projection is linear in homogeneous coordinates: the clip point of a corner (x, y) of the rectangle is
-        // the origin's clip point plus x and y times those of the transform's scaled x and y axes.
+        if (world) return ProjectWorld(t, index, parent, local, out screen);
+        var a = t.TransformPoint(new Vector3(local.X, local.Y, 0));
+        var b = t.TransformPoint(new Vector3(local.XMax, local.YMax, 0));
+        screen = UIRect.FromCorners(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        return true;
+    }
+
+    /// <summary>
+    /// Projects a rectangle of a world-space node. The projection is linear in homogeneous coordinates: the clip point
+    /// of a corner (x, y) of the rectangle is the origin's clip point plus x and y times those of the transform's
+    /// scaled x and y axes. A child turned and scaled exactly as its parent (the usual stretched background or fill)
+    /// takes the parent's axes as they are, which are the very values it would work out.
+    /// </summary>
+    private bool ProjectWorld(Transform t, int index, int parent, UIRect local, out UIRect screen)
+    {
         var rotation = t.Rotation;
         var scale = t.LossyScale;
+        ref var axes = ref _axes[index];
+        if (parent >= 0 && SameBits(_axes[parent].Rotation, rotation) && SameBits(_axes[parent].Scale, scale))
+        {
+            axes.X = _axes[parent].X;
+            axes.Y = _axes[parent].Y;
+        }
+        else
+        {
+            axes.X = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(scale.X, 0, 0), rotation), 0f), _viewProjection);
+            axes.Y = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(0, scale.Y, 0), rotation), 0f), _viewProjection);
+        }
+        axes.Rotation = rotation;
+        axes.Scale = scale;
         var origin = Vector4.Transform(new Vector4(t.Position, 1f), _viewProjection);
-        var axisX = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(scale.X, 0, 0), rotation), 0f), _viewProjection);
-        var axisY = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(0, scale.Y, 0), rotation), 0f), _viewProjection);
+        var axisX = axes.X;
+        var axisY = axes.Y;
         var left = origin + axisX * local.X;
         var right = origin + axisX * local.XMax;
         var bottom = axisY * local.Y;
@@ -347,13 +371,28 @@ public sealed class UISystem
         return true;
     }
 
+    // Equal to the bit: a zero's sign or a NaN's payload counts, so what is reused is what would be worked out.
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    /// <summary>A clip point in pixels of the screen size taken with the camera this frame; false behind the camera.</summary>
     private bool Project(Vector4 clip, out Vector2 pixel)
     {
         pixel = default;
         if (clip.W <= 1e-6f) return false;
-        var input = _world.Input;
-        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * input.ScreenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * input.ScreenHeight);
+        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _screenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * _screenHeight);
         return true;
+    }
+
+    private struct NodeAxes
+    {
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public Vector4 X, Y;
     }
 
     private readonly record struct HitTarget(UIRect Rect, SceneObject Object);
