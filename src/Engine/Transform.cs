@@ -18,9 +18,13 @@ public sealed class Transform
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty;
 
-    // The length of the child list, kept beside the dirty flag: marking a hierarchy dirty then reads the list
-    // only of transforms that have children.
-    private int _childCount;
+    // Children that have (or had) children of their own, in no particular order: marking walks only these. A
+    // child that is not listed here (a leaf) is never touched by marking; it notices a move above it on its next
+    // read, by the parent's version no longer being the one it last worked its world values out against.
+    private Transform[] _branches = [];
+    private int _branchCount;
+    private bool _listedAsBranch;
+    private int _parentVersionSeen;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -34,7 +38,7 @@ public sealed class Transform
     /// Changes after every change of this transform's world placement since it was last read (colliders use it to
     /// follow). Reading it brings the world values up to date: a move of a parent reaches the versions below it only
     /// through transforms that were read since their last move, so one looked at while its parents wait to be
-    /// worked out would not see their next move.
+    /// worked out would not see their next move. A leaf's version moves on when it is read after a move above it.
     /// </summary>
     public int Version
     {
@@ -241,13 +245,9 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var old = Parent;
-        if (old is not null && old._children.Remove(this)) old._childCount--;
+        old?.RemoveChild(this);
         Parent = parent;
-        if (parent is not null)
-        {
-            parent._children.Add(this);
-            parent._childCount++;
-        }
+        parent?.AddChild(this);
         if (keepWorldPlacement)
         {
             if (parent is null)
@@ -313,15 +313,47 @@ public sealed class Transform
     internal void AttachDetachedTo(Transform parent)
     {
         Parent = parent;
-        parent._children.Add(this);
-        parent._childCount++;
+        parent.AddChild(this);
         MarkDirty();
     }
 
     internal void DetachFromParentOnDestroy()
     {
-        if (Parent is not null && Parent._children.Remove(this)) Parent._childCount--;
+        Parent?.RemoveChild(this);
         Parent = null;
+    }
+
+    /// <summary>
+    /// Files <paramref name="child"/> (whose <see cref="Parent"/> is already this) as a child, and among the
+    /// branches when it has children. A leaf that gets its first child becomes a branch of its own parent, after
+    /// bringing its world values up to date: from then on marking reaches it instead of its reads comparing versions.
+    /// </summary>
+    private void AddChild(Transform child)
+    {
+        _children.Add(child);
+        if (child._children.Count != 0) AddBranch(child);
+        if (_children.Count == 1 && !_listedAsBranch && Parent is not null)
+        {
+            Refresh();
+            Parent.AddBranch(this);
+        }
+    }
+
+    private void AddBranch(Transform child)
+    {
+        if (_branchCount == _branches.Length) Array.Resize(ref _branches, Math.Max(4, _branches.Length * 2));
+        _branches[_branchCount++] = child;
+        child._listedAsBranch = true;
+    }
+
+    /// <summary>Takes <paramref name="child"/> out of the child list and, where it is listed, out of the branches.</summary>
+    private void RemoveChild(Transform child)
+    {
+        if (!_children.Remove(child) || !child._listedAsBranch) return;
+        child._listedAsBranch = false;
+        var i = Array.IndexOf(_branches, child, 0, _branchCount);
+        _branches[i] = _branches[--_branchCount];
+        _branches[_branchCount] = null!;
     }
 
     private void MarkDirty()
@@ -329,29 +361,36 @@ public sealed class Transform
         _version++;
         if (_dirty) return;
         _dirty = true;
-        if (_childCount != 0) MarkChildrenDirty();
+        if (_branchCount != 0) MarkChildrenDirty();
     }
 
     /// <summary>
-    /// Every child's version moves on; a child that was clean turns dirty and passes it on to its own children
-    /// (one that was dirty already has dirty children). Written out rather than calling MarkDirty per child, as
-    /// this walks whole hierarchies: a moved squad passes it to thousands of bones.
+    /// Every branch child's version moves on; one that was clean turns dirty and passes it on to its own branches
+    /// (one that was dirty already has dirty branches below it). Leaves are not visited: the version of this
+    /// transform, which moved on, tells them. Written out rather than calling MarkDirty per child, as this walks
+    /// whole hierarchies: a moved squad passes it to thousands of bones.
     /// </summary>
     private void MarkChildrenDirty()
     {
-        // Marking never changes a child list, so the walk may look at the lists' arrays directly.
-        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+        var branches = _branches;
+        for (var i = 0; i < _branchCount; i++)
         {
+            var child = branches[i];
             child._version++;
             if (child._dirty) continue;
             child._dirty = true;
-            if (child._childCount != 0) child.MarkChildrenDirty();
+            if (child._branchCount != 0) child.MarkChildrenDirty();
         }
     }
 
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (!_dirty)
+        {
+            // A leaf was not marked when something above it moved: the parent's version tells it.
+            if (_listedAsBranch || Parent is null || Parent._version == _parentVersionSeen) return;
+            _version++;
+        }
         if (Parent is null)
         {
             _position = _localPosition;
@@ -364,6 +403,7 @@ public sealed class Transform
             _position = Parent._position + Vector3.Transform(_localPosition * Parent._lossyScale, Parent._rotation);
             _rotation = Quaternion.Normalize(Parent._rotation * _localRotation);
             _lossyScale = Parent._lossyScale * _localScale;
+            _parentVersionSeen = Parent._version;
         }
         _dirty = false;
     }
