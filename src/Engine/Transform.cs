@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -29,6 +30,9 @@ public sealed class Transform
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
+
+    /// <summary>Its object's <see cref="SceneObject.IsDestroyed"/>, kept here for loops over many transforms (an animator's bones).</summary>
+    internal bool OwnerDestroyed { get; set; }
 
     public Transform? Parent { get; private set; }
 
@@ -194,6 +198,36 @@ public sealed class Transform
     {
         _localPosition = localPosition;
         _localRotation = Quaternion.Normalize(localRotation);
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Sets the local position and rotation as <see cref="SetLocalPositionAndRotation"/> does, unless both are already
+    /// these values to the bit: then nothing changes, not even <see cref="Version"/>, and nothing below is marked.
+    /// </summary>
+    internal void SetLocalPoseIfChanged(Vector3 localPosition, Quaternion localRotation)
+    {
+        var rotation = Quaternion.Normalize(localRotation);
+        if (SameBits(rotation, _localRotation) && SameBits(localPosition, _localPosition)) return;
+        _localPosition = localPosition;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
+    /// <summary>As <see cref="LocalRotation"/>'s setter, unless the rotation is already this value to the bit.</summary>
+    internal void SetLocalRotationIfChanged(Quaternion localRotation)
+    {
+        var rotation = Quaternion.Normalize(localRotation);
+        if (SameBits(rotation, _localRotation)) return;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
+    /// <summary>As <see cref="LocalPosition"/>'s setter, unless the position is already this value to the bit.</summary>
+    internal void SetLocalPositionIfChanged(Vector3 localPosition)
+    {
+        if (SameBits(localPosition, _localPosition)) return;
+        _localPosition = localPosition;
         MarkDirty();
     }
 
@@ -407,6 +441,14 @@ public sealed class Transform
         }
         _dirty = false;
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.AsInt32(a.AsVector128()) == Vector128.AsInt32(b.AsVector128());
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0 : a / b;
 }
