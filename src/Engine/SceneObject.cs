@@ -65,7 +65,17 @@ public sealed partial class SceneObject
     /// <summary>True when the object and all of its parents are active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        private set
+        {
+            _isDestroyed = value;
+            Transform.OwnerDestroyed = value;
+        }
+    }
+
+    private bool _isDestroyed;
 
     /// <summary>True once the object is part of a loaded scene (not a template being built).</summary>
     public bool IsLive => Scene is not null;
