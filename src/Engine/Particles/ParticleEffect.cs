@@ -192,40 +192,27 @@ public sealed class ParticleEffect : Component
     }
 
     /// <summary>
-    /// Ages and moves the first <paramref name="count"/> particles; returns how many live on. Every particle is moved,
-    /// the dying too, without a branch on its age; only a step in which some particle died goes back over them to let
-    /// each dead one take the last one's place, which leaves the order a step taking the particles one by one (and
-    /// moving only the living) would leave. Gravity is added without a test: for an effect without it the pull is
-    /// zero, and one vector add costs less than the branch.
+    /// Ages and moves the first <paramref name="count"/> particles; returns how many live on. A dead particle takes
+    /// the last one's place. Gravity is added without a test: for an effect without it the pull is zero, and one
+    /// vector add costs less than the branch.
     /// </summary>
     private static int Step(ParticleMotion[] motion, ParticleLook[] looks, int count, float dt, float fall)
     {
         var gravity = new Vector3(0, fall, 0);
-        var live = motion.AsSpan(0, count);
-        var dying = false;
-        for (var i = 0; i < live.Length; i++)
-        {
-            ref var p = ref live[i];
-            p.Age += dt;
-            dying |= p.Age >= p.Lifetime;
-            p.Velocity += gravity;
-            p.Position += p.Velocity * dt;
-        }
-        return dying ? RemoveDead(motion, looks, count) : count;
-    }
-
-    private static int RemoveDead(ParticleMotion[] motion, ParticleLook[] looks, int count)
-    {
         var i = 0;
         while (i < count)
         {
-            if (motion[i].Age >= motion[i].Lifetime)
+            ref var p = ref motion[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
             {
                 count--;
-                motion[i] = motion[count];
+                p = motion[count];
                 looks[i] = looks[count];
                 continue;
             }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
             i++;
         }
         return count;
