@@ -41,12 +41,15 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
             if (items[--first].IsDestroyed) found++;
         }
         _destroyed = 0;
+        // Through a span: its writes skip the per-store type check that writes into the list's array of a shared
+        // generic type would pay.
+        var span = CollectionsMarshal.AsSpan(items);
         var kept = first;
-        for (var i = first; i < items.Count; i++)
+        for (var i = first; i < span.Length; i++)
         {
-            var c = items[i];
-            if (!c.IsDestroyed) items[kept++] = c;
+            var c = span[i];
+            if (!c.IsDestroyed) span[kept++] = c;
         }
-        items.RemoveRange(kept, items.Count - kept);
+        items.RemoveRange(kept, span.Length - kept);
     }
 }
