@@ -48,8 +48,8 @@ public sealed class Canvas : Component
     /// <summary>Distance in front of the main camera (world space), for ordering.</summary>
     public float Depth { get; internal set; }
 
-    /// <summary>The layout pass that last listed this canvas for drawing, its place in that pass's list, and the pass that put it in order.</summary>
-    internal int OrderPass, OrderSlot, OrderPlaced;
+    /// <summary>The layout pass that last listed this canvas for drawing, and its place in the drawing order (-1 while outside it).</summary>
+    internal int OrderPass, OrderSlot = -1;
 
     /// <summary>
     /// Goes up whenever the tree under the canvas changes shape (an object added, removed, moved, switched on or

@@ -13,11 +13,12 @@ public sealed class UISystem
 {
     private readonly World _world;
     private readonly ComponentRoster<Canvas> _canvases = new(8);
-    private readonly List<Canvas> _ordered = new(8);
+    // The drawing order with each canvas's key beside it. It stays from frame to frame: each frame a canvas's key is
+    // written where the canvas stands, those no longer drawn leave, new ones join at the end, and the sort moves
+    // only what is out of place.
+    private Canvas[] _order = new Canvas[8];
     private OrderKey[] _keys = new OrderKey[8];
-    private OrderKey[] _work = new OrderKey[8];
-    private Canvas[] _lastOrder = new Canvas[8];
-    private int _lastCount;
+    private int _orderCount;
     private int _pass;
     private readonly List<HitTarget> _targets = new(32);
     private readonly FixedAdvanceTextMeasurer _fallback = new();
@@ -41,7 +42,7 @@ public sealed class UISystem
     public ITextMeasurer? TextMeasurer { get; set; }
 
     /// <summary>Canvases in drawing order (world-space far to near, then screen-space by sort order), as last prepared.</summary>
-    public ReadOnlySpan<Canvas> OrderedCanvases => CollectionsMarshal.AsSpan(_ordered);
+    public ReadOnlySpan<Canvas> OrderedCanvases => new(_order, 0, _orderCount);
 
     /// <summary>True while any canvas is registered: without one, no change of a tree needs telling.</summary>
     internal bool HasCanvases => _canvases.Count > 0;
@@ -99,23 +100,39 @@ public sealed class UISystem
     {
         _canvases.DropDestroyed();
         PrepareCamera();
-        _ordered.Clear();
         _targets.Clear();
         _pass++;
+        var listed = 0;
+        var end = _orderCount;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             c.ClearItems();
             if (!c.IsActiveAndEnabled || IsNested(c)) continue;
-            if (c.RenderMode == CanvasRenderMode.WorldSpace)
+            var world = c.RenderMode == CanvasRenderMode.WorldSpace;
+            if (world)
             {
                 if (!_hasCamera) continue;
                 c.Depth = Vector3.Dot(c.Transform.Position - _cameraPosition, _cameraForward);
             }
-            AddOrdered(c);
+            var key = new OrderKey(world, c.Depth, c.SortOrder, listed++);
+            c.OrderPass = _pass;
+            var slot = c.OrderSlot;
+            if ((uint)slot < (uint)_orderCount && _order[slot] == c)
+            {
+                _keys[slot] = key;
+                continue;
+            }
+            if (end == _order.Length)
+            {
+                Array.Resize(ref _order, end * 2);
+                Array.Resize(ref _keys, end * 2);
+            }
+            _order[end] = c;
+            _keys[end++] = key;
         }
-        SortOrdered();
-        for (var i = 0; i < _ordered.Count; i++) LayOut(_ordered[i]);
+        SortOrdered(end);
+        for (var i = 0; i < _orderCount; i++) LayOut(_order[i]);
     }
 
     /// <summary>The button under <paramref name="pixel"/>: the topmost target there, if it or a parent carries a button.</summary>
@@ -160,76 +177,79 @@ public sealed class UISystem
         return plan.Nested;
     }
 
-    private void AddOrdered(Canvas c)
+    /// <summary>
+    /// Puts world-space canvases first, farthest first, then the screen canvases by sort order; canvases that tie
+    /// keep their registration order. The keys are a total order, so the result is the one order they allow. The
+    /// order array holds last frame's order followed by the canvases new to it (up to <paramref name="end"/>): the
+    /// canvases no longer drawn close up, and an insertion sort puts right the few health bars that moved past each
+    /// other, so a frame moves only what changed place. When the order was turned over (a camera cut), everything
+    /// is sorted from scratch instead, so no frame spends quadratic time here.
+    /// </summary>
+    private void SortOrdered(int end)
     {
-        if (_keys.Length == _ordered.Count) Array.Resize(ref _keys, Math.Max(8, _keys.Length * 2));
-        _keys[_ordered.Count] = new OrderKey(c.RenderMode == CanvasRenderMode.WorldSpace, c.Depth, c.SortOrder, _ordered.Count);
-        c.OrderPass = _pass;
-        c.OrderSlot = _ordered.Count;
-        _ordered.Add(c);
+        var n = 0;
+        for (var i = 0; i < end; i++)
+        {
+            var c = _order[i];
+            if (c.OrderPass != _pass)
+            {
+                c.OrderSlot = -1;
+                continue;
+            }
+            if (n != i)
+            {
+                _order[n] = c;
+                _keys[n] = _keys[i];
+            }
+            n++;
+        }
+        if (n < end) Array.Clear(_order, n, end - n);
+        _orderCount = n;
+        if (!InsertionSort(_keys.AsSpan(0, n), _order.AsSpan(0, n), 4 * n + 64)) Array.Sort(_keys, _order, 0, n, OrderKey.Comparer);
+        for (var i = 0; i < n; i++) _order[i].OrderSlot = i;
     }
 
     /// <summary>
-    /// Puts world-space canvases first, farthest first, then the screen canvases by sort order; canvases that tie
-    /// keep their registration order. The keys are a total order, so the result is the one order they allow: it
-    /// starts from the last frame's order, in which health bars have moved past each other only here and there, and
-    /// an insertion sort puts the few out of place right. When the order was turned over (a camera cut), the keys are
-    /// sorted from scratch instead, so no frame spends quadratic time here.
+    /// Sorts <paramref name="keys"/> in place, moving <paramref name="canvases"/> alongside, unless that takes more
+    /// than <paramref name="maxMoves"/> moves (then false, both spans holding the same entries in the same partial order).
     /// </summary>
-    private void SortOrdered()
-    {
-        var n = _ordered.Count;
-        if (_work.Length < _keys.Length) Array.Resize(ref _work, _keys.Length);
-        var m = 0;
-        for (var i = 0; i < _lastCount; i++)
-        {
-            var c = _lastOrder[i];
-            if (c.OrderPass != _pass) continue;
-            _work[m++] = _keys[c.OrderSlot];
-            c.OrderPlaced = _pass;
-        }
-        for (var i = 0; i < n; i++)
-        {
-            if (_ordered[i].OrderPlaced != _pass) _work[m++] = _keys[i];
-        }
-        if (!InsertionSort(_work.AsSpan(0, n), 4 * n + 64)) _keys.AsSpan(0, n).Sort(OrderKey.Compare);
-        else _work.AsSpan(0, n).CopyTo(_keys);
-        // The last order has been read: it is overwritten with this one, which the list then takes over.
-        if (_lastOrder.Length < n) Array.Resize(ref _lastOrder, _keys.Length);
-        var ordered = CollectionsMarshal.AsSpan(_ordered);
-        for (var i = 0; i < n; i++) _lastOrder[i] = ordered[_keys[i].Index];
-        _lastOrder.AsSpan(0, n).CopyTo(ordered);
-        if (_lastCount > n) Array.Clear(_lastOrder, n, _lastCount - n);
-        _lastCount = n;
-    }
-
-    /// <summary>Sorts <paramref name="keys"/> in place unless that takes more than <paramref name="maxMoves"/> moves (then false, the span scrambled).</summary>
-    private static bool InsertionSort(Span<OrderKey> keys, int maxMoves)
+    private static bool InsertionSort(Span<OrderKey> keys, Span<Canvas> canvases, int maxMoves)
     {
         var moves = 0;
         for (var i = 1; i < keys.Length; i++)
         {
             var key = keys[i];
+            if (OrderKey.Compare(keys[i - 1], key) <= 0) continue;
+            var canvas = canvases[i];
             var j = i - 1;
-            while (j >= 0 && OrderKey.Compare(keys[j], key) > 0)
+            do
             {
                 keys[j + 1] = keys[j];
+                canvases[j + 1] = canvases[j];
                 j--;
-                if (++moves > maxMoves) return false;
+                if (++moves <= maxMoves) continue;
+                // The key on its way fills the gap, so the spans keep every entry once.
+                keys[j + 1] = key;
+                canvases[j + 1] = canvas;
+                return false;
             }
+            while (j >= 0 && OrderKey.Compare(keys[j], key) > 0);
             keys[j + 1] = key;
+            canvases[j + 1] = canvas;
         }
         return true;
     }
 
     private readonly record struct OrderKey(bool World, float Depth, int SortOrder, int Index)
     {
-        public static readonly Comparison<OrderKey> Compare = static (a, b) =>
+        public static readonly IComparer<OrderKey> Comparer = Comparer<OrderKey>.Create(Compare);
+
+        public static int Compare(OrderKey a, OrderKey b)
         {
             if (a.World != b.World) return a.World ? -1 : 1;
             var c = a.World ? b.Depth.CompareTo(a.Depth) : a.SortOrder.CompareTo(b.SortOrder);
             return c != 0 ? c : a.Index.CompareTo(b.Index);
-        };
+        }
     }
 
     private void LayOut(Canvas canvas)
