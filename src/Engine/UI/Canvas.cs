@@ -48,8 +48,14 @@ public sealed class Canvas : Component
     /// <summary>Distance in front of the main camera (world space), for ordering.</summary>
     public float Depth { get; internal set; }
 
-    /// <summary>The layout pass that last listed this canvas for drawing, and its place in the drawing order (-1 while outside it).</summary>
-    internal int OrderPass, OrderSlot = -1;
+    /// <summary>Where the canvas stood in the drawing order when it was last listed (the system checks it still does).</summary>
+    internal int OrderSlot = -1;
+
+    /// <summary>This canvas's pointer targets of the last pass: the system's list from TargetStart up to TargetEnd.</summary>
+    internal int TargetStart, TargetEnd;
+
+    /// <summary>The last pass left this canvas's pointer targets out (a world-space canvas without a button).</summary>
+    internal bool TargetsSkipped;
 
     /// <summary>
     /// Goes up whenever the tree under the canvas changes shape (an object added, removed, moved, switched on or

@@ -9,18 +9,14 @@ namespace Engine.UI;
 /// time (step 7), so buttons keep working while the time scale is 0; the host calls <see cref="PrepareDraw"/>
 /// again before drawing to pick up what later steps changed.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     private readonly World _world;
     private readonly ComponentRoster<Canvas> _canvases = new(8);
-    // The drawing order with each canvas's key beside it. It stays from frame to frame: each frame a canvas's key is
-    // written where the canvas stands, those no longer drawn leave, new ones join at the end, and the sort moves
-    // only what is out of place.
-    private Canvas[] _order = new Canvas[8];
-    private OrderKey[] _keys = new OrderKey[8];
-    private int _orderCount;
     private int _pass;
+    // The pointer targets of the last pass, each canvas's in a range of its own (see Canvas.TargetStart).
     private readonly List<HitTarget> _targets = new(32);
+    private bool _worldButtons, _targetsSkipped, _allTargets;
     private readonly FixedAdvanceTextMeasurer _fallback = new();
     private Button? _pressed;
     private Matrix4x4 _viewProjection;
@@ -95,12 +91,17 @@ public sealed class UISystem
         _world.Guard(released, static c => ((Button)c).OnClick.Invoke());
     }
 
-    /// <summary>Lays out every active canvas and rebuilds its draw items and the pointer targets.</summary>
+    /// <summary>
+    /// Lays out every active canvas and rebuilds its draw items and the pointer targets. Canvases are laid out in
+    /// the order they registered, as they are listed, since no canvas's layout depends on another's (a canvas inside
+    /// another is laid out with it); only drawing and hit tests follow the drawing order.
+    /// </summary>
     public void PrepareDraw()
     {
         _canvases.DropDestroyed();
         PrepareCamera();
         _targets.Clear();
+        _worldButtons = _targetsSkipped = false;
         _pass++;
         var listed = 0;
         var end = _orderCount;
@@ -116,39 +117,65 @@ public sealed class UISystem
                 c.Depth = Vector3.Dot(c.Transform.Position - _cameraPosition, _cameraForward);
             }
             var key = new OrderKey(world, c.Depth, c.SortOrder, listed++);
-            c.OrderPass = _pass;
             var slot = c.OrderSlot;
-            if ((uint)slot < (uint)_orderCount && _order[slot] == c)
+            if ((uint)slot >= (uint)_orderCount || _order[slot] != c)
             {
-                _keys[slot] = key;
-                continue;
+                if (end == _order.Length)
+                {
+                    Array.Resize(ref _order, end * 2);
+                    Array.Resize(ref _keys, end * 2);
+                    Array.Resize(ref _listedIn, end * 2);
+                }
+                slot = end++;
+                _order[slot] = c;
             }
-            if (end == _order.Length)
-            {
-                Array.Resize(ref _order, end * 2);
-                Array.Resize(ref _keys, end * 2);
-            }
-            _order[end] = c;
-            _keys[end++] = key;
+            _keys[slot] = key;
+            _listedIn[slot] = _pass;
+            LayOut(c, world);
         }
         SortOrdered(end);
-        for (var i = 0; i < _orderCount; i++) LayOut(_order[i]);
+        if (_worldButtons && _targetsSkipped) LayOutSkippedTargets();
     }
 
-    /// <summary>The button under <paramref name="pixel"/>: the topmost target there, if it or a parent carries a button.</summary>
+    /// <summary>
+    /// A world-space canvas with a button was laid out after others whose targets were left out: those are laid out
+    /// again with their targets, as their layout is what it was (nothing moved in between).
+    /// </summary>
+    private void LayOutSkippedTargets()
+    {
+        _allTargets = true;
+        for (var i = 0; i < _orderCount; i++)
+        {
+            var c = _order[i];
+            if (!c.TargetsSkipped) continue;
+            c.ClearItems();
+            LayOut(c, true);
+        }
+        _allTargets = false;
+    }
+
+    /// <summary>
+    /// The button under <paramref name="pixel"/>: the topmost target there, if it or a parent carries a button.
+    /// World-space canvases lie below every screen canvas, so while none of them holds a button their targets could
+    /// only ever answer "none" and are not listed.
+    /// </summary>
     public Button? ButtonAt(Vector2 pixel)
     {
-        for (var i = _targets.Count - 1; i >= 0; i--)
+        for (var k = _orderCount - 1; k >= 0; k--)
         {
-            var target = _targets[i];
-            if (!target.Rect.Contains(pixel)) continue;
-            for (var t = target.Object.Transform; t is not null; t = t.Parent)
+            var canvas = _order[k];
+            for (var i = canvas.TargetEnd - 1; i >= canvas.TargetStart; i--)
             {
-                var b = t.SceneObject.GetComponent<Button>();
-                if (b is not null) return b;
-                if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+                var target = _targets[i];
+                if (!target.Rect.Contains(pixel)) continue;
+                for (var t = target.Object.Transform; t is not null; t = t.Parent)
+                {
+                    var b = t.SceneObject.GetComponent<Button>();
+                    if (b is not null) return b;
+                    if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+                }
+                return null;
             }
-            return null;
         }
         return null;
     }
@@ -177,85 +204,15 @@ public sealed class UISystem
         return plan.Nested;
     }
 
-    /// <summary>
-    /// Puts world-space canvases first, farthest first, then the screen canvases by sort order; canvases that tie
-    /// keep their registration order. The keys are a total order, so the result is the one order they allow. The
-    /// order array holds last frame's order followed by the canvases new to it (up to <paramref name="end"/>): the
-    /// canvases no longer drawn close up, and an insertion sort puts right the few health bars that moved past each
-    /// other, so a frame moves only what changed place. When the order was turned over (a camera cut), everything
-    /// is sorted from scratch instead, so no frame spends quadratic time here.
-    /// </summary>
-    private void SortOrdered(int end)
-    {
-        var n = 0;
-        for (var i = 0; i < end; i++)
-        {
-            var c = _order[i];
-            if (c.OrderPass != _pass)
-            {
-                c.OrderSlot = -1;
-                continue;
-            }
-            if (n != i)
-            {
-                _order[n] = c;
-                _keys[n] = _keys[i];
-            }
-            n++;
-        }
-        if (n < end) Array.Clear(_order, n, end - n);
-        _orderCount = n;
-        if (!InsertionSort(_keys.AsSpan(0, n), _order.AsSpan(0, n), 4 * n + 64)) Array.Sort(_keys, _order, 0, n, OrderKey.Comparer);
-        for (var i = 0; i < n; i++) _order[i].OrderSlot = i;
-    }
-
-    /// <summary>
-    /// Sorts <paramref name="keys"/> in place, moving <paramref name="canvases"/> alongside, unless that takes more
-    /// than <paramref name="maxMoves"/> moves (then false, both spans holding the same entries in the same partial order).
-    /// </summary>
-    private static bool InsertionSort(Span<OrderKey> keys, Span<Canvas> canvases, int maxMoves)
-    {
-        var moves = 0;
-        for (var i = 1; i < keys.Length; i++)
-        {
-            var key = keys[i];
-            if (OrderKey.Compare(keys[i - 1], key) <= 0) continue;
-            var canvas = canvases[i];
-            var j = i - 1;
-            do
-            {
-                keys[j + 1] = keys[j];
-                canvases[j + 1] = canvases[j];
-                j--;
-                if (++moves <= maxMoves) continue;
-                // The key on its way fills the gap, so the spans keep every entry once.
-                keys[j + 1] = key;
-                canvases[j + 1] = canvas;
-                return false;
-            }
-            while (j >= 0 && OrderKey.Compare(keys[j], key) > 0);
-            keys[j + 1] = key;
-            canvases[j + 1] = canvas;
-        }
-        return true;
-    }
-
-    private readonly record struct OrderKey(bool World, float Depth, int SortOrder, int Index)
-    {
-        public static readonly IComparer<OrderKey> Comparer = Comparer<OrderKey>.Create(Compare);
-
-        public static int Compare(OrderKey a, OrderKey b)
-        {
-            if (a.World != b.World) return a.World ? -1 : 1;
-            var c = a.World ? b.Depth.CompareTo(a.Depth) : a.SortOrder.CompareTo(b.SortOrder);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
-    }
-
-    private void LayOut(Canvas canvas)
+    private void LayOut(Canvas canvas, bool world)
     {
         var plan = _plans[canvas.PlanSlot];
         if (!plan.Built || plan.Version != canvas.LayoutVersion) plan.Build(canvas);
+        var targets = !world || plan.HoldsButton || _worldButtons || _allTargets;
+        if (world && plan.HoldsButton) _worldButtons = true;
+        if (!targets) _targetsSkipped = true;
+        canvas.TargetsSkipped = !targets;
+        canvas.TargetStart = _targets.Count;
         var t = canvas.Transform;
         var placement = plan.Nodes[0].Placement;
         UIRect rect;
@@ -277,7 +234,8 @@ public sealed class UISystem
         {
             rect = placement?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
         }
-        Walk(canvas, plan, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
+        Walk(canvas, plan, rect, world, targets);
+        canvas.TargetEnd = _targets.Count;
     }
 
     /// <summary>
@@ -285,7 +243,7 @@ public sealed class UISystem
     /// its parent's rectangle shifted by its own position) and draws its parts; a node off the camera is left out
     /// with its subtree.
     /// </summary>
-    private void Walk(Canvas canvas, CanvasPlan plan, UIRect rootRect, bool world)
+    private void Walk(Canvas canvas, CanvasPlan plan, UIRect rootRect, bool world, bool targets)
     {
         var nodes = plan.Nodes;
         var parts = plan.Parts;
@@ -327,14 +285,14 @@ public sealed class UISystem
                     case CanvasPlan.PartKind.Image:
                         var image = (Image)part.Component;
                         image.Emit(canvas, screen);
-                        if (image.RaycastTarget) _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
+                        if (targets && image.RaycastTarget) _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
                         break;
                     case CanvasPlan.PartKind.Label:
                         var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : node.Transform.LossyScale.Y;
                         ((TextLabel)part.Component).Emit(canvas, screen, pixelsPerUnit, TextMeasurer ?? _fallback);
                         break;
                     default:
-                        _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
+                        if (targets) _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
                         break;
                 }
             }
