@@ -96,11 +96,17 @@ public sealed class Canvas : Component
 
     internal ref UIDrawItem AddItem()
     {
-        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        ref var item = ref _items[_itemCount++];
+        ref var item = ref NextItem();
         item = default;
         item.Sprite = "";
         item.Uv = new Vector4(0, 0, 1, 1);
         return ref item;
+    }
+
+    /// <summary>The next item's slot as an earlier frame left it, for a writer that sets every field.</summary>
+    internal ref UIDrawItem NextItem()
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[_itemCount++];
     }
 }

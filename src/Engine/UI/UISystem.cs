@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine.Cameras;
 
 namespace Engine.UI;
@@ -340,12 +341,32 @@ public sealed partial class UISystem
         var right = origin + axisX * local.XMax;
         var bottom = axisY * local.Y;
         var top = axisY * local.YMax;
+        return ProjectCorners(left + bottom, right + top, left + top, right + bottom, out screen);
+    }
+
+    /// <summary>
+    /// The screen rectangle around four clip points, in pixels of this frame's screen; false when one is behind the
+    /// camera. The four corners go through the divide and the scaling side by side, lane by lane the very operations
+    /// one corner at a time would do, and the bounds are taken pairwise in the same order.
+    /// </summary>
+    private bool ProjectCorners(Vector4 a, Vector4 b, Vector4 c, Vector4 d, out UIRect screen)
+    {
         screen = default;
-        if (!Project(left + bottom, out var pa) || !Project(right + top, out var pb) ||
-            !Project(left + top, out var pc) || !Project(right + bottom, out var pd)) return false;
-        var min = Vector2.Min(Vector2.Min(pa, pb), Vector2.Min(pc, pd));
-        var max = Vector2.Max(Vector2.Max(pa, pb), Vector2.Max(pc, pd));
-        screen = new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        var w = Vector128.Create(a.W, b.W, c.W, d.W);
+        if (Vector128.LessThanOrEqualAny(w, Vector128.Create(1e-6f))) return false;
+        var half = Vector128.Create(0.5f);
+        var x = (Vector128.Create(a.X, b.X, c.X, d.X) / w * half + half) * Vector128.Create((float)_screenWidth);
+        var y = (Vector128.Create(a.Y, b.Y, c.Y, d.Y) / w * half + half) * Vector128.Create((float)_screenHeight);
+        // Lanes 0 and 2 hold the bounds of corners a, b and of c, d; lane 0 then the bound of those two.
+        var minX = Vector128.Min(x, Vector128.Shuffle(x, Vector128.Create(1, 0, 3, 2)));
+        var maxX = Vector128.Max(x, Vector128.Shuffle(x, Vector128.Create(1, 0, 3, 2)));
+        var minY = Vector128.Min(y, Vector128.Shuffle(y, Vector128.Create(1, 0, 3, 2)));
+        var maxY = Vector128.Max(y, Vector128.Shuffle(y, Vector128.Create(1, 0, 3, 2)));
+        var left = MathF.Min(minX.GetElement(0), minX.GetElement(2));
+        var right = MathF.Max(maxX.GetElement(0), maxX.GetElement(2));
+        var bottom = MathF.Min(minY.GetElement(0), minY.GetElement(2));
+        var top = MathF.Max(maxY.GetElement(0), maxY.GetElement(2));
+        screen = new UIRect(left, bottom, right - left, top - bottom);
         return true;
     }
 
@@ -356,15 +377,6 @@ public sealed partial class UISystem
         SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
-
-    /// <summary>A clip point in pixels of the screen size taken with the camera this frame; false behind the camera.</summary>
-    private bool Project(Vector4 clip, out Vector2 pixel)
-    {
-        pixel = default;
-        if (clip.W <= 1e-6f) return false;
-        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _screenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * _screenHeight);
-        return true;
-    }
 
     private struct NodeAxes
     {
