@@ -335,33 +335,34 @@ public sealed partial class UISystem
         axes.Rotation = rotation;
         axes.Scale = scale;
         var origin = Vector4.Transform(new Vector4(t.Position, 1f), _viewProjection);
-        var axisX = axes.X;
-        var axisY = axes.Y;
-        var left = origin + axisX * local.X;
-        var right = origin + axisX * local.XMax;
-        var bottom = axisY * local.Y;
-        var top = axisY * local.YMax;
-        return ProjectCorners(left + bottom, right + top, left + top, right + bottom, out screen);
+        return ProjectCorners(origin, axes.X, axes.Y, local, out screen);
     }
 
     /// <summary>
-    /// The screen rectangle around four clip points, in pixels of this frame's screen; false when one is behind the
-    /// camera. The four corners go through the divide and the scaling side by side, lane by lane the very operations
-    /// one corner at a time would do, and the bounds are taken pairwise in the same order.
+    /// The screen rectangle, in pixels of this frame's screen, of the corners of <paramref name="local"/> on the plane
+    /// through <paramref name="origin"/> spanned by <paramref name="axisX"/> and <paramref name="axisY"/> (clip space);
+    /// false when a corner is behind the camera. The corners (left-bottom, right-top, left-top, right-bottom) are
+    /// worked out side by side in the lanes of one vector per coordinate, each lane by the very operations one corner
+    /// at a time would take: the origin plus the x axis times the corner's x, plus the y axis times its y. The
+    /// bounds are then taken pairwise, the first two corners and the last two, then the two results.
     /// </summary>
-    private bool ProjectCorners(Vector4 a, Vector4 b, Vector4 c, Vector4 d, out UIRect screen)
+    private bool ProjectCorners(Vector4 origin, Vector4 axisX, Vector4 axisY, UIRect local, out UIRect screen)
     {
         screen = default;
-        var w = Vector128.Create(a.W, b.W, c.W, d.W);
+        var xs = Vector128.Create(local.X, local.XMax, local.X, local.XMax);
+        var ys = Vector128.Create(local.Y, local.YMax, local.YMax, local.Y);
+        var w = Vector128.Create(origin.W) + Vector128.Create(axisX.W) * xs + Vector128.Create(axisY.W) * ys;
         if (Vector128.LessThanOrEqualAny(w, Vector128.Create(1e-6f))) return false;
         var half = Vector128.Create(0.5f);
-        var x = (Vector128.Create(a.X, b.X, c.X, d.X) / w * half + half) * Vector128.Create((float)_screenWidth);
-        var y = (Vector128.Create(a.Y, b.Y, c.Y, d.Y) / w * half + half) * Vector128.Create((float)_screenHeight);
-        // Lanes 0 and 2 hold the bounds of corners a, b and of c, d; lane 0 then the bound of those two.
-        var minX = Vector128.Min(x, Vector128.Shuffle(x, Vector128.Create(1, 0, 3, 2)));
-        var maxX = Vector128.Max(x, Vector128.Shuffle(x, Vector128.Create(1, 0, 3, 2)));
-        var minY = Vector128.Min(y, Vector128.Shuffle(y, Vector128.Create(1, 0, 3, 2)));
-        var maxY = Vector128.Max(y, Vector128.Shuffle(y, Vector128.Create(1, 0, 3, 2)));
+        var x = Vector128.Create(origin.X) + Vector128.Create(axisX.X) * xs + Vector128.Create(axisY.X) * ys;
+        var y = Vector128.Create(origin.Y) + Vector128.Create(axisX.Y) * xs + Vector128.Create(axisY.Y) * ys;
+        x = (x / w * half + half) * Vector128.Create((float)_screenWidth);
+        y = (y / w * half + half) * Vector128.Create((float)_screenHeight);
+        var swap = Vector128.Create(1, 0, 3, 2);
+        var minX = Vector128.Min(x, Vector128.Shuffle(x, swap));
+        var maxX = Vector128.Max(x, Vector128.Shuffle(x, swap));
+        var minY = Vector128.Min(y, Vector128.Shuffle(y, swap));
+        var maxY = Vector128.Max(y, Vector128.Shuffle(y, swap));
         var left = MathF.Min(minX.GetElement(0), minX.GetElement(2));
         var right = MathF.Max(maxX.GetElement(0), maxX.GetElement(2));
         var bottom = MathF.Min(minY.GetElement(0), minY.GetElement(2));
