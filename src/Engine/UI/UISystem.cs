@@ -262,7 +262,7 @@ public sealed partial class UISystem
             }
             else if (node.Placement is { } placed)
             {
-                local = placed.Place(locals[node.Parent]);
+                local = placed.Place(locals[node.Parent], node.Transform);
             }
             else
             {
