@@ -12,6 +12,10 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
     private readonly List<T> _items = new(capacity);
     private int _destroyed;
 
+    // The smallest place in the world's list of all components among the components marked since the last drop,
+    // or -1 once one was marked without it: the roster is in creation order, and so in the order of those places.
+    private int _firstPlace = int.MaxValue;
+
     internal int Count => _items.Count;
 
     internal T this[int index] => _items[index];
@@ -24,12 +28,35 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
     /// One of the components has been destroyed; it leaves at the next <see cref="DropDestroyed"/>. Called once for
     /// every listed component that is destroyed: the drop looks for as many destroyed entries as there were calls.
     /// </summary>
-    internal void MarkDestroyed() => _destroyed++;
+    internal void MarkDestroyed()
+    {
+        _destroyed++;
+        _firstPlace = -1;
+    }
+
+    /// <summary>
+    /// As <see cref="MarkDestroyed()"/>, for a component that still has its place in the world's list of all
+    /// components (<see cref="Component.WorldListIndex"/>): the drop then finds the oldest destroyed entry by a
+    /// binary search of the places instead of a walk back over every entry after it. The world's list must not be
+    /// renumbered before the next drop.
+    /// </summary>
+    internal void MarkDestroyed(Component component)
+    {
+        _destroyed++;
+        var place = component.WorldListIndex;
+        if (place < 0) _firstPlace = -1;
+        else if (_firstPlace >= 0 && place < _firstPlace) _firstPlace = place;
+    }
 
     internal void DropDestroyed()
     {
         if (_destroyed == 0) return;
         var items = _items;
+        if (_firstPlace >= 0)
+        {
+            Compact(FirstAtOrAfter(_firstPlace));
+            return;
+        }
         // The destroyed ones are mostly recent (clones of a stream of shots, appended again each time they are
         // reused), while the long-lived ones sit ahead of them: the walk back from the end finds as many destroyed
         // entries as were marked, and only the part from the oldest of them on is compacted. Marks without an entry
@@ -40,7 +67,29 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
         {
             if (items[--first].IsDestroyed) found++;
         }
+        Compact(first);
+    }
+
+    /// <summary>The first entry whose place in the world's list is at least <paramref name="place"/>.</summary>
+    private int FirstAtOrAfter(int place)
+    {
+        var items = _items;
+        var low = 0;
+        var high = items.Count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (items[mid].WorldListIndex < place) low = mid + 1;
+            else high = mid;
+        }
+        return low;
+    }
+
+    private void Compact(int first)
+    {
         _destroyed = 0;
+        _firstPlace = int.MaxValue;
+        var items = _items;
         var kept = first;
         for (var i = first; i < items.Count; i++)
         {

@@ -211,9 +211,9 @@ public sealed partial class World : IDisposable
         _destroyedThisFrame++;
         _destroyedInList++;
         var moments = component.Moments;
-        if ((moments & ComponentMoments.Flags.Update) != 0) _updaters.MarkDestroyed();
-        if ((moments & ComponentMoments.Flags.LateUpdate) != 0) _lateUpdaters.MarkDestroyed();
-        if ((moments & ComponentMoments.Flags.PhysicsUpdate) != 0) _physicsUpdaters.MarkDestroyed();
+        if ((moments & ComponentMoments.Flags.Update) != 0) _updaters.MarkDestroyed(component);
+        if ((moments & ComponentMoments.Flags.LateUpdate) != 0) _lateUpdaters.MarkDestroyed(component);
+        if ((moments & ComponentMoments.Flags.PhysicsUpdate) != 0) _physicsUpdaters.MarkDestroyed(component);
     }
 
     private const int SweepAtLeast = 1024;
@@ -251,10 +251,13 @@ public sealed partial class World : IDisposable
     {
         _componentCount -= _destroyedThisFrame;
         _destroyedThisFrame = 0;
-        if (_destroyedInList > SweepAtLeast && _destroyedInList * 4 > _components.Count) SweepComponents();
+        // The rosters find their destroyed entries by the places in the list of all components, so they drop them
+        // before a sweep renumbers it.
         _updaters.DropDestroyed();
         _lateUpdaters.DropDestroyed();
         _physicsUpdaters.DropDestroyed();
+        Rendering.DropDestroyed();
+        if (_destroyedInList > SweepAtLeast && _destroyedInList * 4 > _components.Count) SweepComponents();
     }
 
     internal void ScheduleDestroy(object target, float delay)

@@ -120,7 +120,6 @@ public sealed partial class World
             }
         }
         DropDestroyedComponents();
-        Rendering.DropDestroyed();
         if (_reuseQueue.Count > 0) ReleaseForReuse();
     }
 
