@@ -14,7 +14,9 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
 
     // The smallest place in the world's list of all components among the components marked since the last drop,
     // or -1 once one was marked without it: the roster is in creation order, and so in the order of those places.
+    // The places hold only while the world's list is not renumbered (see RosterPlaces.Renumbered).
     private int _firstPlace = int.MaxValue;
+    private int _placesAsOf;
 
     internal int Count => _items.Count;
 
@@ -26,24 +28,20 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
 
     /// <summary>
     /// One of the components has been destroyed; it leaves at the next <see cref="DropDestroyed"/>. Called once for
-    /// every listed component that is destroyed: the drop looks for as many destroyed entries as there were calls.
+    /// every listed component that is destroyed, from its destroy moment: the drop looks for as many destroyed
+    /// entries as there were calls.
     /// </summary>
-    internal void MarkDestroyed()
-    {
-        _destroyed++;
-        _firstPlace = -1;
-    }
+    internal void MarkDestroyed() => MarkDestroyed(RosterPlaces.Destroying);
 
     /// <summary>
-    /// As <see cref="MarkDestroyed()"/>, for a component that still has its place in the world's list of all
-    /// components (<see cref="Component.WorldListIndex"/>): the drop then finds the oldest destroyed entry by a
-    /// binary search of the places instead of a walk back over every entry after it. The world's list must not be
-    /// renumbered before the next drop.
+    /// As <see cref="MarkDestroyed()"/>, for <paramref name="component"/>: while it still has its place in the
+    /// world's list of all components (<see cref="Component.WorldListIndex"/>), the drop finds the oldest destroyed
+    /// entry by a binary search of the places instead of a walk back over every entry after it.
     /// </summary>
-    internal void MarkDestroyed(Component component)
+    internal void MarkDestroyed(Component? component)
     {
-        _destroyed++;
-        var place = component.WorldListIndex;
+        if (_destroyed++ == 0) _placesAsOf = RosterPlaces.Renumbered;
+        var place = component?.WorldListIndex ?? -1;
         if (place < 0) _firstPlace = -1;
         else if (_firstPlace >= 0 && place < _firstPlace) _firstPlace = place;
     }
@@ -52,7 +50,7 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
     {
         if (_destroyed == 0) return;
         var items = _items;
-        if (_firstPlace >= 0)
+        if (_firstPlace >= 0 && _placesAsOf == RosterPlaces.Renumbered)
         {
             Compact(FirstAtOrAfter(_firstPlace));
             return;
@@ -89,13 +87,33 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
     {
         _destroyed = 0;
         _firstPlace = int.MaxValue;
-        var items = _items;
+        // Through a span: the writes need no check of the array's element type.
+        var items = CollectionsMarshal.AsSpan(_items);
         var kept = first;
-        for (var i = first; i < items.Count; i++)
+        for (var i = first; i < items.Length; i++)
         {
             var c = items[i];
             if (!c.IsDestroyed) items[kept++] = c;
         }
-        items.RemoveRange(kept, items.Count - kept);
+        _items.RemoveRange(kept, items.Length - kept);
     }
+}
+
+/// <summary>What lets a roster find its destroyed entries by their places in the world's list of all components.</summary>
+internal static class RosterPlaces
+{
+    [ThreadStatic] private static Component? _destroying;
+    private static int _renumbered;
+
+    /// <summary>The component whose destroy moment runs now on this thread (the innermost one), or null.</summary>
+    internal static Component? Destroying
+    {
+        get => _destroying;
+        set => _destroying = value;
+    }
+
+    /// <summary>Moves on whenever a world renumbers its list of all components; places taken before then are stale.</summary>
+    internal static int Renumbered => Volatile.Read(ref _renumbered);
+
+    internal static void Renumber() => Interlocked.Increment(ref _renumbered);
 }

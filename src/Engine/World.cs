@@ -230,6 +230,7 @@ public sealed partial class World : IDisposable
 
     private void SweepComponents()
     {
+        RosterPlaces.Renumber();
         var kept = 0;
         for (var i = 0; i < _components.Count; i++)
         {

@@ -16,5 +16,5 @@ public sealed class BlobShadow : Component
 
     protected internal override void OnCreate() => World.Rendering.Add(this);
 
-    protected internal override void OnDestroy() => World.Rendering.ShadowRemoved(this);
+    protected internal override void OnDestroy() => World.Rendering.ShadowRemoved();
 }

@@ -77,5 +77,5 @@ public sealed class MeshRenderer : Component
         MakeMaterialsUnique();
     }
 
-    protected internal override void OnDestroy() => World.Rendering.RendererRemoved(this);
+    protected internal override void OnDestroy() => World.Rendering.RendererRemoved();
 }

@@ -32,9 +32,9 @@ public sealed class RenderRoster
 
     internal void Add(Fog fog) => _fogs.Add(fog);
 
-    internal void RendererRemoved(MeshRenderer renderer) => _meshRenderers.MarkDestroyed(renderer);
+    internal void RendererRemoved() => _meshRenderers.MarkDestroyed();
 
-    internal void ShadowRemoved(BlobShadow shadow) => _shadows.MarkDestroyed(shadow);
+    internal void ShadowRemoved() => _shadows.MarkDestroyed();
 
     internal void LightRemoved() => _lights.MarkDestroyed();
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Particles;
 using Engine.Rendering;
 
 namespace Engine.Tests.Core;
@@ -6,10 +7,10 @@ namespace Engine.Tests.Core;
 public sealed class RosterTests
 {
     /// <summary>
-    /// Thousands of updating components with mesh renderers beside them, destroyed at random places (old and new)
+    /// Thousands of updating components with mesh renderers and particle effects beside them, destroyed at random places (old and new)
     /// and made anew every frame, through several sweeps of the world's list of all components: each frame every
-    /// live one is updated exactly once, no destroyed one is, and the render list holds exactly the live renderers
-    /// in creation order.
+    /// live one is updated exactly once, no destroyed one is, and the render and effect lists hold exactly the live
+    /// ones in creation order.
     /// </summary>
     [Fact]
     public void Frame_passes_and_render_lists_drop_exactly_the_destroyed_through_sweeps()
@@ -21,6 +22,7 @@ public sealed class RosterTests
         {
             var o = new SceneObject("c");
             o.AddComponent<MeshRenderer>();
+            o.AddComponent<ParticleEffect>();
             live.Add(o.AddComponent<Counter>());
         }
         for (var i = 0; i < 3000; i++) Make();
@@ -50,6 +52,8 @@ public sealed class RosterTests
             Assert.All(gone, c => Assert.Equal(1, c.updates));
             var renderers = world.Rendering.MeshRenderers.ToArray();
             Assert.Equal(live.Select(c => c.SceneObject), renderers.Select(r => r.SceneObject));
+            // The effects' roster drops in the next particle step, after a sweep may have renumbered the world's list.
+            Assert.Equal(live.Select(c => c.SceneObject), world.Particles.Effects.ToArray().Select(e => e.SceneObject));
             if (world.ComponentSlots < sweptBefore) sweeps++;
             sweptBefore = world.ComponentSlots;
         }
