@@ -210,6 +210,7 @@ public sealed partial class World : IDisposable
     {
         _destroyedThisFrame++;
         _destroyedInList++;
+        if ((uint)component.WorldListIndex < (uint)_firstDeadPlace) _firstDeadPlace = component.WorldListIndex;
         var moments = component.Moments;
         if ((moments & ComponentMoments.Flags.Update) != 0) _updaters.MarkDestroyed(component);
         if ((moments & ComponentMoments.Flags.LateUpdate) != 0) _lateUpdaters.MarkDestroyed(component);
@@ -217,6 +218,9 @@ public sealed partial class World : IDisposable
     }
 
     private const int SweepAtLeast = 1024;
+
+    // The smallest place in the list of all components destroyed since its last sweep.
+    private int _firstDeadPlace = int.MaxValue;
 
     /// <summary>Number of entries in the list of all components, live or not; see <see cref="ComponentAt"/>.</summary>
     internal int ComponentSlots => _components.Count;
@@ -231,8 +235,11 @@ public sealed partial class World : IDisposable
     private void SweepComponents()
     {
         RosterPlaces.Renumber();
-        var kept = 0;
-        for (var i = 0; i < _components.Count; i++)
+        // Every dead or stale entry lies at or after the first place destroyed since the last sweep (a stale entry is
+        // the old place of a component destroyed there and registered again); the entries before it keep theirs.
+        var first = Math.Min(_firstDeadPlace, _components.Count);
+        var kept = first;
+        for (var i = first; i < _components.Count; i++)
         {
             var c = _components[i];
             if (c.WorldListIndex != i) continue;
@@ -246,6 +253,7 @@ public sealed partial class World : IDisposable
         }
         _components.RemoveRange(kept, _components.Count - kept);
         _destroyedInList = 0;
+        _firstDeadPlace = int.MaxValue;
     }
 
     private void DropDestroyedComponents()

@@ -54,7 +54,16 @@ public sealed class RosterTests
             Assert.Equal(live.Select(c => c.SceneObject), renderers.Select(r => r.SceneObject));
             // The effects' roster drops in the next particle step, after a sweep may have renumbered the world's list.
             Assert.Equal(live.Select(c => c.SceneObject), world.Particles.Effects.ToArray().Select(e => e.SceneObject));
-            if (world.ComponentSlots < sweptBefore) sweeps++;
+            // The list of all components, swept from the oldest place destroyed since the last sweep, still holds
+            // every live component once, in creation order.
+            var listed = Enumerable.Range(0, world.ComponentSlots).Select(world.ComponentAt).OfType<Counter>();
+            Assert.Equal(live, listed);
+            if (world.ComponentSlots < sweptBefore)
+            {
+                // A sweep leaves no dead entry: a counter, a renderer and an effect per live object.
+                Assert.Equal(3 * live.Count, world.ComponentSlots);
+                sweeps++;
+            }
             sweptBefore = world.ComponentSlots;
         }
         Assert.True(sweeps >= 2, $"the list of all components was swept {sweeps} times");
