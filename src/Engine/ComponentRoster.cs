@@ -12,10 +12,13 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
     private readonly List<T> _items = new(capacity);
     private int _destroyed;
 
-    // The smallest place in the world's list of all components among the components marked since the last drop,
-    // or -1 once one was marked without it: the roster is in creation order, and so in the order of those places.
+    // The places in the world's list of all components (Component.WorldListIndex) of the components marked since
+    // the last drop, while every mark had one: the roster is in creation order, and so in the order of those places,
+    // and the drop finds each destroyed entry by a binary search instead of looking at every entry after the oldest.
     // The places hold only while the world's list is not renumbered (see RosterPlaces.Renumbered).
-    private int _firstPlace = int.MaxValue;
+    private readonly int[] _places = new int[128];
+    private int _placeCount;
+    private bool _placesKnown;
     private int _placesAsOf;
 
     internal int Count => _items.Count;
@@ -33,62 +36,42 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
     /// </summary>
     internal void MarkDestroyed() => MarkDestroyed(RosterPlaces.Destroying);
 
-    /// <summary>
-    /// As <see cref="MarkDestroyed()"/>, for <paramref name="component"/>: while it still has its place in the
-    /// world's list of all components (<see cref="Component.WorldListIndex"/>), the drop finds the oldest destroyed
-    /// entry by a binary search of the places instead of a walk back over every entry after it.
-    /// </summary>
+    /// <summary>As <see cref="MarkDestroyed()"/>, for <paramref name="component"/>.</summary>
     internal void MarkDestroyed(Component? component)
     {
-        if (_destroyed++ == 0) _placesAsOf = RosterPlaces.Renumbered;
+        if (_destroyed++ == 0)
+        {
+            _placesAsOf = RosterPlaces.Renumbered;
+            _placeCount = 0;
+            _placesKnown = true;
+        }
         var place = component?.WorldListIndex ?? -1;
-        if (place < 0) _firstPlace = -1;
-        else if (_firstPlace >= 0 && place < _firstPlace) _firstPlace = place;
+        // More destructions between two drops than the buffer holds (a whole group at once) go to the walk, which
+        // allocates nothing either.
+        if (place < 0 || _placeCount == _places.Length) _placesKnown = false;
+        if (!_placesKnown) return;
+        _places[_placeCount++] = place;
     }
 
     internal void DropDestroyed()
     {
         if (_destroyed == 0) return;
-        var items = _items;
-        if (_firstPlace >= 0 && _placesAsOf == RosterPlaces.Renumbered)
-        {
-            Compact(FirstAtOrAfter(_firstPlace));
-            return;
-        }
+        var marked = _destroyed;
+        var dropped = _placesKnown && _placesAsOf == RosterPlaces.Renumbered && DropAtPlaces();
+        _destroyed = 0;
+        _placeCount = 0;
+        if (dropped) return;
         // The destroyed ones are mostly recent (clones of a stream of shots, appended again each time they are
         // reused), while the long-lived ones sit ahead of them: the walk back from the end finds as many destroyed
         // entries as were marked, and only the part from the oldest of them on is compacted. Marks without an entry
         // (a creation moment that failed before adding) only make the walk reach the start.
-        var first = items.Count;
+        var items = CollectionsMarshal.AsSpan(_items);
+        var first = items.Length;
         var found = 0;
-        while (found < _destroyed && first > 0)
+        while (found < marked && first > 0)
         {
             if (items[--first].IsDestroyed) found++;
         }
-        Compact(first);
-    }
-
-    /// <summary>The first entry whose place in the world's list is at least <paramref name="place"/>.</summary>
-    private int FirstAtOrAfter(int place)
-    {
-        var items = _items;
-        var low = 0;
-        var high = items.Count;
-        while (low < high)
-        {
-            var mid = (low + high) >>> 1;
-            if (items[mid].WorldListIndex < place) low = mid + 1;
-            else high = mid;
-        }
-        return low;
-    }
-
-    private void Compact(int first)
-    {
-        _destroyed = 0;
-        _firstPlace = int.MaxValue;
-        // Through a span: the writes need no check of the array's element type.
-        var items = CollectionsMarshal.AsSpan(_items);
         var kept = first;
         for (var i = first; i < items.Length; i++)
         {
@@ -96,6 +79,43 @@ internal sealed class ComponentRoster<T>(int capacity) where T : Component
             if (!c.IsDestroyed) items[kept++] = c;
         }
         _items.RemoveRange(kept, items.Length - kept);
+    }
+
+    /// <summary>
+    /// Takes out the entries at the marked places, moving the runs of live entries between them down; false (and
+    /// nothing changed) when a place has no destroyed entry of its own here, for the walk to handle.
+    /// </summary>
+    private bool DropAtPlaces()
+    {
+        var items = CollectionsMarshal.AsSpan(_items);
+        var at = _places.AsSpan(0, _placeCount);
+        at.Sort();
+        // Each place becomes the index of its entry; the places rise, so each search starts after the last entry.
+        var low = 0;
+        for (var j = 0; j < at.Length; j++)
+        {
+            var place = at[j];
+            var high = items.Length;
+            while (low < high)
+            {
+                var mid = (low + high) >>> 1;
+                if (items[mid].WorldListIndex < place) low = mid + 1;
+                else high = mid;
+            }
+            if (low >= items.Length || items[low].WorldListIndex != place || !items[low].IsDestroyed) return false;
+            at[j] = low++;
+        }
+        var kept = at[0];
+        for (var j = 0; j < at.Length; j++)
+        {
+            var from = at[j] + 1;
+            var run = (j + 1 < at.Length ? at[j + 1] : items.Length) - from;
+            if (run == 0) continue;
+            items.Slice(from, run).CopyTo(items[kept..]);
+            kept += run;
+        }
+        _items.RemoveRange(kept, items.Length - kept);
+        return true;
     }
 }
 

@@ -33,7 +33,9 @@ public sealed class RosterTests
         for (var frame = 0; frame < 60; frame++)
         {
             var gone = new List<Counter>();
-            for (var k = 0; k < 120; k++)
+            // Now and then more destructions in one frame than a roster keeps places for.
+            var kills = frame % 7 == 3 ? 200 : 120;
+            for (var k = 0; k < kills; k++)
             {
                 // Mostly recent ones, now and then one of the oldest.
                 var index = k % 10 == 0 ? random.Next(Math.Min(200, live.Count)) : live.Count - 1 - random.Next(Math.Min(600, live.Count));
