@@ -267,6 +267,40 @@ public class ParticleEffectTests
         Assert.Equal(["first", "second", "first"], ended);
     }
 
+    [Fact]
+    public void Particles_of_a_switched_off_effect_or_object_wait_unaged_and_go_on_when_switched_back_on()
+    {
+        using var world = new World();
+        var parent = new SceneObject("parent");
+        var fx = Effect(e => e.Lifetime = new Vector2(1, 1));
+        fx.Transform.SetParent(parent.Transform);
+        fx.Emit(2);
+        world.Step(0.05f);
+        Assert.Equal(0.05f, fx.Particles[0].Age, 4);
+
+        // The component's own switch, then the parent's activation, each hold the particles where they were.
+        foreach (var (off, on) in new (Action Off, Action On)[]
+                 {
+                     (() => fx.Enabled = false, () => fx.Enabled = true),
+                     (() => parent.SetActive(false), () => parent.SetActive(true)),
+                 })
+        {
+            var age = fx.Particles[0].Age;
+            off();
+            for (var i = 0; i < 8; i++) world.Step(0.05f);
+            Assert.Equal((2, age), (fx.ParticleCount, fx.Particles[0].Age));
+            on();
+            world.Step(0.05f);
+            Assert.Equal(age + 0.05f, fx.Particles[0].Age, 4);
+        }
+
+        // Destroyed while its particles live, it drops them and is not stepped again.
+        SceneObject.Destroy(fx.SceneObject);
+        world.Step(0.05f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.Empty(fx.Particles.ToArray());
+    }
+
     private sealed class NotesDisable(List<string> ended) : Component
     {
         protected internal override void OnDisable() => ended.Add(SceneObject.Name);
