@@ -33,10 +33,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Colour factor at the end of life (from white, linear over life); an alpha of 0 fades particles out.</summary>
     public Color EndColor = Color.White;
 
-    /// <summary>
-    /// Multiplier of the standard downward gravity (9.81 units/s²). A playing effect reads it when it is listed and at
-    /// each step that emits; one that has stopped emitting keeps pulling its particles by the factor read last.
-    /// </summary>
+    /// <summary>Multiplier of the standard downward gravity (9.81 units/s²).</summary>
     public float Gravity;
 
     public ParticleShape Shape = ParticleShape.Cone;
@@ -48,84 +45,83 @@ public sealed class ParticleEffect : Component
     public int MaxParticles = 1000;
     public ParticleStopAction StopAction = ParticleStopAction.None;
 
-    internal const float StandardGravity = 9.81f;
+    private const float StandardGravity = 9.81f;
 
     private ParticleStore? _particles;
+
+    // The store's motion array, held here too so that a step goes from the effect straight to the particles.
+    private ParticleMotion[] _motion = [];
+    private ParticleLook[] _looks = [];
+    private int _count;
+    private bool _emitting;
+    private bool _played;
+    private float _emitTime;
+    private float _rateCarry;
+    private bool _fresh;
     private ParticleRandom _random;
     private ParticleRunner? _runner;
 
     // Sizes and colours follow from the ages alone; they are worked out when someone reads the particles (the drawing,
-    // once a frame), not in every step of every effect. They are current while they were worked out in the runner's
-    // present advance and no particle came since.
-    private long _looksAt = -1;
+    // once a frame), not in every step of every effect.
+    private bool _looksStale;
 
     /// <summary>The live particles, for drawing; their sizes and colours are brought up to their ages when read.</summary>
     public ReadOnlySpan<Particle> Particles
     {
         get
         {
-            var count = ParticleCount;
-            if (_particles is null || count == 0) return [];
-            if (_looksAt != _runner!.Advances) UpdateLooks(_particles, count);
-            return new(_particles.View, 0, count);
+            if (_particles is null) return [];
+            if (_looksStale) UpdateLooks(_particles);
+            return new(_particles.View, 0, _count);
         }
     }
 
-    public int ParticleCount => Listed ? _runner!.SlotOf(this).Count : 0;
+    public int ParticleCount => _count;
 
     /// <summary>True while the effect emits.</summary>
-    public bool IsEmitting => Listed && _runner!.SlotOf(this).Emitting;
+    public bool IsEmitting => _emitting;
 
     /// <summary>True while it emits or particles live.</summary>
-    public bool IsAlive => IsEmitting || ParticleCount > 0;
+    public bool IsAlive => _emitting || _count > 0;
+
+    /// <summary>False for an effect that has nothing to do in a step: not emitting, no particles, no end to report.</summary>
+    internal bool NeedsStep => _emitting || _count > 0 || _played;
 
     /// <summary>The effect's place in its world's order of creations, which its runner steps effects in.</summary>
     internal ulong Order { get; set; }
 
-    /// <summary>Where the runner lists the effect among those it steps, or -1 while it is not listed.</summary>
-    internal int Slot { get; set; } = -1;
+    /// <summary>True while the runner lists the effect among those it steps.</summary>
+    internal bool Awake { get; set; }
 
-    // A copy carries its original's place until its creation lists it anew; only a created effect has a runner.
-    private bool Listed => Slot >= 0 && _runner is not null;
+    /// <summary>The ticket of the effect's current listing.</summary>
+    internal uint Ticket { get; set; }
 
     /// <summary>Starts a play-through from its beginning (bursts at time 0 come in the next step).</summary>
     public void Play()
     {
-        if (_runner is null) return;
-        ref var slot = ref Listing();
-        slot.Emitting = true;
-        slot.Played = true;
-        slot.EmitTime = 0;
-        slot.RateCarry = 0;
-        slot.Fresh = true;
+        _emitting = true;
+        _played = true;
+        _emitTime = 0;
+        _rateCarry = 0;
+        _fresh = true;
+        _runner?.Wake(this);
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
-    public void Stop()
-    {
-        if (Listed) _runner!.SlotOf(this).Emitting = false;
-    }
+    public void Stop() => _emitting = false;
 
     /// <summary>Removes every live particle at once.</summary>
-    public void Clear()
-    {
-        if (Listed) _runner!.SlotOf(this).Count = 0;
-    }
+    public void Clear() => _count = 0;
 
     /// <summary>Emits <paramref name="count"/> particles now.</summary>
     public void Emit(int count)
     {
-        if (count <= 0 || _runner is null) return;
-        Emit(ref Listing(), count);
-    }
-
-    private void Emit(ref ParticleSlot slot, int count)
-    {
-        var store = EnsureBuffer(ref slot);
-        var room = Math.Min(count, store.Capacity - slot.Count);
+        if (count <= 0) return;
+        var store = EnsureBuffer();
+        var room = Math.Min(count, store.Capacity - _count);
         if (room <= 0) return;
-        var motion = store.Motion.AsSpan(slot.Count, room);
-        var looks = store.Look.AsSpan(slot.Count, room);
+        var motion = store.Motion.AsSpan(_count, room);
+        var looks = store.Look.AsSpan(_count, room);
         // The effect's place is read once for the whole batch, its turn only by a shape that aims.
         var origin = Transform.Position;
         switch (Shape)
@@ -156,15 +152,20 @@ public sealed class ParticleEffect : Component
                 for (var i = 0; i < motion.Length; i++) Spawn(origin, _random.OnUnitSphere(), out motion[i], out looks[i]);
                 break;
         }
-        slot.Count += room;
-        _looksAt = -1;
+        _count += room;
+        _looksStale = true;
+        _runner?.Wake(this);
     }
 
     protected internal override void OnCreate()
     {
-        // A clone starts with its own empty buffer and no listing, whatever the original held.
+        // A clone starts with its own empty buffer, whatever the original held.
         _particles = null;
-        _looksAt = -1;
+        _motion = [];
+        _looks = [];
+        _count = 0;
+        _emitting = false;
+        _played = false;
         _runner = World.Particles;
         _random = new ParticleRandom(_runner.Register(this));
         if (PlayOnCreate) Play();
@@ -173,26 +174,21 @@ public sealed class ParticleEffect : Component
     protected internal override void OnDestroy()
     {
         World.Particles.MarkRemoved();
-        World.Particles.Drop(this);
         World.Particles.ReturnBuffer(_particles);
         _particles = null;
+        _motion = [];
+        _looks = [];
+        _count = 0;
     }
 
-    protected internal override void OnEnable()
+    internal void Simulate(float dt)
     {
-        if (Listed) _runner!.SlotOf(this).Active = true;
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (Listed) _runner!.SlotOf(this).Active = false;
-    }
-
-    /// <summary>The effect's listing with its runner, listed now if it was not.</summary>
-    private ref ParticleSlot Listing()
-    {
-        var store = _particles;
-        return ref _runner!.Wake(this, store?.Motion ?? [], store?.Look ?? []);
+        if (_emitting) EmitFor(dt);
+        var count = _count;
+        if (count > 0) count = Step(_motion, _looks, count, dt, -StandardGravity * Gravity * dt);
+        _count = count;
+        _looksStale = count > 0;
+        if (_played && !_emitting && count == 0) Finished();
     }
 
     /// <summary>
@@ -200,7 +196,7 @@ public sealed class ParticleEffect : Component
     /// the last one's place. Gravity is added without a test: for an effect without it the pull is zero, and one
     /// vector add costs less than the branch.
     /// </summary>
-    internal static int Step(ParticleMotion[] motion, ParticleLook[] looks, int count, float dt, float fall)
+    private static int Step(ParticleMotion[] motion, ParticleLook[] looks, int count, float dt, float fall)
     {
         var gravity = new Vector3(0, fall, 0);
         var i = 0;
@@ -222,13 +218,13 @@ public sealed class ParticleEffect : Component
         return count;
     }
 
-    private void UpdateLooks(ParticleStore store, int count)
+    private void UpdateLooks(ParticleStore store)
     {
-        _looksAt = _runner!.Advances;
+        _looksStale = false;
         var sizeChange = EndSizeFactor - 1f;
         var end = EndColor;
         var view = store.View;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _count; i++)
         {
             ref readonly var m = ref store.Motion[i];
             ref readonly var look = ref store.Look[i];
@@ -249,51 +245,49 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    /// <summary>Emits what falls due in a step of <paramref name="dt"/> seconds of the play-through.</summary>
-    internal void EmitFor(ref ParticleSlot slot, float dt)
+    private void EmitFor(float dt)
     {
-        slot.Gravity = Gravity;
-        var before = slot.Fresh ? -1f : slot.EmitTime;
-        slot.Fresh = false;
+        var before = _fresh ? -1f : _emitTime;
+        _fresh = false;
         var duration = Duration > 1e-4f ? Duration : 1e-4f;
-        slot.EmitTime += dt;
+        _emitTime += dt;
         // Everything this step emits comes from the same place, so it is counted first and emitted in one batch.
         var due = 0;
         var bursts = Bursts;
         for (var b = 0; b < bursts.Count; b++)
         {
             var at = bursts[b].Time;
-            if (at > before && at <= slot.EmitTime) due += Math.Max(0, bursts[b].Count);
+            if (at > before && at <= _emitTime) due += Math.Max(0, bursts[b].Count);
         }
         if (Rate > 0)
         {
-            slot.RateCarry += Rate * dt;
-            var n = (int)slot.RateCarry;
-            slot.RateCarry -= n;
+            _rateCarry += Rate * dt;
+            var n = (int)_rateCarry;
+            _rateCarry -= n;
             due += n;
         }
-        if (slot.EmitTime >= duration)
+        if (_emitTime >= duration)
         {
             if (!Looping)
             {
-                slot.Emitting = false;
+                _emitting = false;
             }
             else
             {
-                slot.EmitTime -= duration;
+                _emitTime -= duration;
                 // Bursts early in the next round that this step already covers.
                 for (var b = 0; b < bursts.Count; b++)
                 {
-                    if (bursts[b].Time <= slot.EmitTime) due += Math.Max(0, bursts[b].Count);
+                    if (bursts[b].Time <= _emitTime) due += Math.Max(0, bursts[b].Count);
                 }
             }
         }
-        if (due > 0) Emit(ref slot, due);
+        Emit(due);
     }
 
-    /// <summary>The play-through has ended and its last particle died: the stop action.</summary>
-    internal void Finished()
+    private void Finished()
     {
+        _played = false;
         switch (StopAction)
         {
             case ParticleStopAction.Destroy:
@@ -305,21 +299,21 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private ParticleStore EnsureBuffer(ref ParticleSlot slot)
+    private ParticleStore EnsureBuffer()
     {
         var max = Math.Max(1, MaxParticles);
         if (_particles?.Capacity == max) return _particles;
-        var next = _runner!.RentBuffer(max);
+        var next = World.Particles.RentBuffer(max);
         if (_particles is not null)
         {
-            slot.Count = Math.Min(slot.Count, max);
-            next.CopyFrom(_particles, slot.Count);
-            _runner.ReturnBuffer(_particles);
+            _count = Math.Min(_count, max);
+            next.CopyFrom(_particles, _count);
+            World.Particles.ReturnBuffer(_particles);
         }
         _particles = next;
-        slot.Motion = next.Motion;
-        slot.Looks = next.Look;
-        _looksAt = -1;
+        _motion = next.Motion;
+        _looks = next.Look;
+        _looksStale = _count > 0;
         return next;
     }
 

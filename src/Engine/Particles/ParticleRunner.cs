@@ -6,15 +6,13 @@ public sealed class ParticleRunner
     private readonly World _world;
     private readonly ComponentRoster<ParticleEffect> _effects = new(64);
 
-    // The effects that may have something to do (emitting, particles alive, an end to report), in creation order, with
-    // their step state; the rest of the world's effects, mostly played-out ones waiting in pools, are not touched by
-    // a step. Each listed effect knows its place here, which moves only when the list closes up or is sorted.
-    private ParticleSlot[] _slots = new ParticleSlot[64];
-    private int _slotCount;
-    private bool _slotsUnordered;
-
-    // Advances so far: read particle looks are current while they were worked out in the same one.
-    private long _advances;
+    // The effects that may have something to do (emitting, particles alive, an end to report), in creation order; the
+    // rest of the world's effects, mostly played-out ones waiting in pools, are not touched by a step.
+    // Each listing carries a ticket: an effect recycled while still listed is listed anew, and its old entry, whose
+    // ticket no longer matches, leaves at the next walk.
+    private readonly List<(ParticleEffect Effect, uint Ticket)> _awake = new(64);
+    private bool _awakeUnordered;
+    private uint _tickets;
 
     // Particle stores of destroyed effects, by capacity, for the next effects: a stream of hit effects allocates none.
     private readonly Dictionary<int, Stack<ParticleStore>> _spareBuffers = [];
@@ -58,44 +56,20 @@ public sealed class ParticleRunner
     {
         _effects.Add(effect);
         effect.Order = ++_streams;
-        // A copy carries its original's place in the listing (a destroyed effect, recycled or not, gave up its own):
-        // the effect is listed anew when it plays.
-        effect.Slot = -1;
+        // A copy carries its original's listing and a recycled effect may still be listed from its last life: either
+        // is listed anew when it plays.
+        effect.Awake = false;
         return _seed + _streams * 0x9E3779B97F4A7C15UL;
     }
 
-    internal long Advances => _advances;
-
-    /// <summary>The step state of a listed effect.</summary>
-    internal ref ParticleSlot SlotOf(ParticleEffect effect) => ref _slots[effect.Slot];
-
     /// <summary>Lists an effect that has started playing or has particles, to be stepped until it has nothing to do.</summary>
-    internal ref ParticleSlot Wake(ParticleEffect effect, ParticleMotion[] motion, ParticleLook[] looks)
+    internal void Wake(ParticleEffect effect)
     {
-        if (effect.Slot >= 0) return ref _slots[effect.Slot];
-        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
-        if (_slotCount > 0 && _slots[_slotCount - 1].Order > effect.Order) _slotsUnordered = true;
-        effect.Slot = _slotCount;
-        ref var slot = ref _slots[_slotCount++];
-        slot = new ParticleSlot
-        {
-            Effect = effect,
-            Motion = motion,
-            Looks = looks,
-            Order = effect.Order,
-            Gravity = effect.Gravity,
-            Active = effect.IsActiveAndEnabled,
-        };
-        return ref slot;
-    }
-
-    /// <summary>Gives up an effect's listing: its particles are gone and it is not stepped again until it plays.</summary>
-    internal void Drop(ParticleEffect effect)
-    {
-        if (effect.Slot < 0) return;
-        // The place keeps its order, so that a listing after it still sees whether it came out of order.
-        _slots[effect.Slot] = new ParticleSlot { Order = _slots[effect.Slot].Order };
-        effect.Slot = -1;
+        if (effect.Awake) return;
+        effect.Awake = true;
+        effect.Ticket = ++_tickets;
+        if (_awake.Count > 0 && _awake[^1].Effect.Order > effect.Order) _awakeUnordered = true;
+        _awake.Add((effect, effect.Ticket));
     }
 
     internal void MarkRemoved() => _effects.MarkDestroyed();
@@ -112,10 +86,9 @@ public sealed class ParticleRunner
 
     internal void Advance(float deltaTime)
     {
-        _advances++;
         _effects.DropDestroyed();
-        if (_slotsUnordered) SortSlots();
-        var count = _slotCount;
+        if (_awakeUnordered) SortAwake();
+        var count = _awake.Count;
         var next = 0;
         var kept = 0;
         if (!_world.Options.CatchExceptions)
@@ -136,83 +109,56 @@ public sealed class ParticleRunner
                 catch (Exception e)
 #pragma warning restore CA1031
                 {
-                    if (_slots[next].Effect is { } effect) _world.Log.Error($"{nameof(ParticleEffect)} on '{effect.SceneObject.Name}': {e}");
-                    Keep(next, ref kept);
+                    var entry = _awake[next];
+                    _world.Log.Error($"{nameof(ParticleEffect)} on '{entry.Effect.SceneObject.Name}': {e}");
+                    Keep(entry, ref kept);
                     next++;
                 }
             }
         }
         // Effects woken during the walk were appended after it; they close up behind the ones kept.
-        var woken = _slotCount - count;
-        for (var i = 0; i < woken; i++) MoveSlot(count + i, kept + i);
-        var end = kept + woken;
-        Array.Clear(_slots, end, _slotCount - end);
-        _slotCount = end;
+        var woken = _awake.Count - count;
+        for (var i = 0; i < woken; i++) _awake[kept + i] = _awake[count + i];
+        _awake.RemoveRange(kept + woken, count - kept);
     }
 
     /// <summary>
     /// Steps the listed effects from <paramref name="next"/> on, which always names the effect being stepped, and
-    /// closes the list up over those that have nothing left to do. The list is read afresh for each effect: an
-    /// effect's end may wake others, which can move the list.
+    /// closes the list up over those that have nothing left to do.
     /// </summary>
     private void StepFrom(ref int next, ref int kept, int count, float deltaTime)
     {
         for (; next < count; next++)
         {
-            ref var slot = ref _slots[next];
-            if (slot.Active && slot.Effect is { } effect) Step(effect, ref slot, deltaTime);
-            Keep(next, ref kept);
+            var entry = _awake[next];
+            var e = entry.Effect;
+            if (e.Ticket == entry.Ticket && e.NeedsStep && e.IsActiveAndEnabled) e.Simulate(deltaTime);
+            Keep(entry, ref kept);
         }
     }
 
-    /// <summary>
-    /// Emits what is due, then ages and moves the particles. Only an emitting effect, or one whose play-through
-    /// ends, is read itself; the rest step from their listing and particle arrays.
-    /// </summary>
-    private static void Step(ParticleEffect effect, ref ParticleSlot slot, float dt)
+    private void Keep((ParticleEffect Effect, uint Ticket) entry, ref int kept)
     {
-        if (slot.Emitting) effect.EmitFor(ref slot, dt);
-        var count = slot.Count;
-        if (count > 0) slot.Count = count = ParticleEffect.Step(slot.Motion, slot.Looks, count, dt, -ParticleEffect.StandardGravity * slot.Gravity * dt);
-        // The end may switch objects off and wake other effects: the listing is not touched after it.
-        if (slot.Played && !slot.Emitting && count == 0)
+        var effect = entry.Effect;
+        if (effect.Ticket != entry.Ticket) return;
+        if (effect.NeedsStep && !effect.IsDestroyed) _awake[kept++] = entry;
+        else effect.Awake = false;
+    }
+
+    /// <summary>Puts the listed effects back in creation order; they are nearly in order, so an insertion sort.</summary>
+    private void SortAwake()
+    {
+        _awakeUnordered = false;
+        for (var i = 1; i < _awake.Count; i++)
         {
-            slot.Played = false;
-            effect.Finished();
-        }
-    }
-
-    private void Keep(int index, ref int kept)
-    {
-        ref var slot = ref _slots[index];
-        if (slot.Effect is null) return;
-        if (slot.NeedsStep) MoveSlot(index, kept++);
-        else Drop(slot.Effect);
-    }
-
-    private void MoveSlot(int from, int to)
-    {
-        if (from == to) return;
-        ref var slot = ref _slots[from];
-        if (slot.Effect is { } effect) effect.Slot = to;
-        _slots[to] = slot;
-    }
-
-    /// <summary>Puts the listing back in creation order; it is nearly in order, so an insertion sort.</summary>
-    private void SortSlots()
-    {
-        _slotsUnordered = false;
-        for (var i = 1; i < _slotCount; i++)
-        {
-            var s = _slots[i];
+            var e = _awake[i];
             var j = i - 1;
-            while (j >= 0 && _slots[j].Order > s.Order)
+            while (j >= 0 && _awake[j].Effect.Order > e.Effect.Order)
             {
-                MoveSlot(j, j + 1);
+                _awake[j + 1] = _awake[j];
                 j--;
             }
-            _slots[j + 1] = s;
-            if (s.Effect is { } effect) effect.Slot = j + 1;
+            _awake[j + 1] = e;
         }
     }
 }
