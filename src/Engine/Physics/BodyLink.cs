@@ -81,10 +81,12 @@ internal sealed class BodyLink
     /// library's step leaves it there. The velocities it would carry follow from the pose it came from;
     /// <see cref="Unpark"/> hands them over.
     /// </summary>
-    internal void FollowParked(float dt)
+    /// <returns>True when the body was parked in this step (it may now be put to sleep after the step).</returns>
+    internal bool FollowParked(float dt, float substepDt, int substeps)
     {
         ref var data = ref Body.Data;
-        if (!Parked)
+        var parkedNow = !Parked;
+        if (parkedNow)
         {
             Parked = true;
             data.Velocity = JVector.Zero;
@@ -95,7 +97,8 @@ internal sealed class BodyLink
         {
             _parkedMoving = false;
             _driven = false;
-            return;
+            if (!data.IsActive && !_poseSettled) _poseSettled = ParkedSleep.HoldStill(ref data, substepDt, substeps);
+            return parkedNow;
         }
         SeenVersion = version;
         TargetPose(out var target, out var targetRotation);
@@ -108,7 +111,13 @@ internal sealed class BodyLink
         _parkedAngularKnown = false;
         data.Position = target;
         data.Orientation = targetRotation;
+        // Asleep in the library, the body is moved here as the library's step would have moved it.
+        _poseSettled = !data.IsActive && ParkedSleep.HoldStill(ref data, substepDt, substeps);
+        return parkedNow;
     }
+
+    // While asleep: the pose no longer changes when the library's step is done to it again.
+    private bool _poseSettled;
 
     private bool _parkedMoving;
     private bool _parkedAngularKnown = true;
@@ -146,7 +155,10 @@ internal sealed class BodyLink
         ref var data = ref Body.Data;
         data.Velocity = velocity;
         data.AngularVelocity = angular;
-        Body.SetActivationState(true);
+        _poseSettled = false;
+        // Woken at once: shapes added to it from now on join the broad phase as a moving body's do.
+        if (ParkedSleep.Available) ParkedSleep.WakeNow(Body);
+        else Body.SetActivationState(true);
     }
 
     internal void TargetPose(out Vector3 position, out Quaternion rotation)
