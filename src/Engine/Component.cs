@@ -230,7 +230,19 @@ public abstract class Component
         if (IsDestroyed) return;
         if (InStartCarry) World.StartMayBeDue();
         RaiseDisable();
-        if (Created) World.Guard(this, static c => c.OnDestroy());
+        if (Created)
+        {
+            var outer = RosterPlaces.Destroying;
+            RosterPlaces.Destroying = this;
+            try
+            {
+                World.Guard(this, static c => c.OnDestroy());
+            }
+            finally
+            {
+                RosterPlaces.Destroying = outer;
+            }
+        }
         IsDestroyed = true;
         World.Routines.StopAll(this);
         World.Invokes.Cancel(this, null);

@@ -43,6 +43,9 @@ public sealed partial class SceneObject
     /// <summary>The scene the object belongs to; null while it is being built (not yet live) or after destruction.</summary>
     public Scene? Scene { get; private set; }
 
+    /// <summary>While this object is a root of <see cref="Scene"/>: its entry in the scene's list of roots.</summary>
+    internal int RootSlot { get; set; } = -1;
+
     /// <summary>Physics layer, 0–31.</summary>
     public int Layer
     {
@@ -65,7 +68,17 @@ public sealed partial class SceneObject
     /// <summary>True when the object and all of its parents are active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        private set
+        {
+            _isDestroyed = value;
+            Transform.OwnerDestroyed = value;
+        }
+    }
+
+    private bool _isDestroyed;
 
     /// <summary>True once the object is part of a loaded scene (not a template being built).</summary>
     public bool IsLive => Scene is not null;

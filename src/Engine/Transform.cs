@@ -7,7 +7,7 @@ namespace Engine;
 /// placement that follows from them. World x is to the right, y up, z forward (the direction the track runs).
 /// World values are cached and recomputed only after a change up the hierarchy.
 /// </summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     private readonly List<Transform> _children = new(0);
     private Vector3 _localPosition;
@@ -18,13 +18,12 @@ public sealed class Transform
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty;
 
-    // The length of the child list, kept beside the dirty flag: marking a hierarchy dirty then reads the list
-    // only of transforms that have children.
-    private int _childCount;
-
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
+
+    /// <summary>Its object's <see cref="SceneObject.IsDestroyed"/>, kept here for loops over many transforms (an animator's bones).</summary>
+    internal bool OwnerDestroyed { get; set; }
 
     public Transform? Parent { get; private set; }
 
@@ -34,7 +33,7 @@ public sealed class Transform
     /// Changes after every change of this transform's world placement since it was last read (colliders use it to
     /// follow). Reading it brings the world values up to date: a move of a parent reaches the versions below it only
     /// through transforms that were read since their last move, so one looked at while its parents wait to be
-    /// worked out would not see their next move.
+    /// worked out would not see their next move. A leaf's version moves on when it is read after a move above it.
     /// </summary>
     public int Version
     {
@@ -241,13 +240,9 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var old = Parent;
-        if (old is not null && old._children.Remove(this)) old._childCount--;
+        old?.RemoveChild(this);
         Parent = parent;
-        if (parent is not null)
-        {
-            parent._children.Add(this);
-            parent._childCount++;
-        }
+        parent?.AddChild(this);
         if (keepWorldPlacement)
         {
             if (parent is null)
@@ -313,59 +308,14 @@ public sealed class Transform
     internal void AttachDetachedTo(Transform parent)
     {
         Parent = parent;
-        parent._children.Add(this);
-        parent._childCount++;
+        parent.AddChild(this);
         MarkDirty();
     }
 
     internal void DetachFromParentOnDestroy()
     {
-        if (Parent is not null && Parent._children.Remove(this)) Parent._childCount--;
+        Parent?.RemoveChild(this);
         Parent = null;
-    }
-
-    private void MarkDirty()
-    {
-        _version++;
-        if (_dirty) return;
-        _dirty = true;
-        if (_childCount != 0) MarkChildrenDirty();
-    }
-
-    /// <summary>
-    /// Every child's version moves on; a child that was clean turns dirty and passes it on to its own children
-    /// (one that was dirty already has dirty children). Written out rather than calling MarkDirty per child, as
-    /// this walks whole hierarchies: a moved squad passes it to thousands of bones.
-    /// </summary>
-    private void MarkChildrenDirty()
-    {
-        // Marking never changes a child list, so the walk may look at the lists' arrays directly.
-        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
-        {
-            child._version++;
-            if (child._dirty) continue;
-            child._dirty = true;
-            if (child._childCount != 0) child.MarkChildrenDirty();
-        }
-    }
-
-    private void Refresh()
-    {
-        if (!_dirty) return;
-        if (Parent is null)
-        {
-            _position = _localPosition;
-            _rotation = _localRotation;
-            _lossyScale = _localScale;
-        }
-        else
-        {
-            Parent.Refresh();
-            _position = Parent._position + Vector3.Transform(_localPosition * Parent._lossyScale, Parent._rotation);
-            _rotation = Quaternion.Normalize(Parent._rotation * _localRotation);
-            _lossyScale = Parent._lossyScale * _localScale;
-        }
-        _dirty = false;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0 : a / b;

@@ -210,13 +210,17 @@ public sealed partial class World : IDisposable
     {
         _destroyedThisFrame++;
         _destroyedInList++;
+        if ((uint)component.WorldListIndex < (uint)_firstDeadPlace) _firstDeadPlace = component.WorldListIndex;
         var moments = component.Moments;
-        if ((moments & ComponentMoments.Flags.Update) != 0) _updaters.MarkDestroyed();
-        if ((moments & ComponentMoments.Flags.LateUpdate) != 0) _lateUpdaters.MarkDestroyed();
-        if ((moments & ComponentMoments.Flags.PhysicsUpdate) != 0) _physicsUpdaters.MarkDestroyed();
+        if ((moments & ComponentMoments.Flags.Update) != 0) _updaters.MarkDestroyed(component);
+        if ((moments & ComponentMoments.Flags.LateUpdate) != 0) _lateUpdaters.MarkDestroyed(component);
+        if ((moments & ComponentMoments.Flags.PhysicsUpdate) != 0) _physicsUpdaters.MarkDestroyed(component);
     }
 
     private const int SweepAtLeast = 1024;
+
+    // The smallest place in the list of all components destroyed since its last sweep.
+    private int _firstDeadPlace = int.MaxValue;
 
     /// <summary>Number of entries in the list of all components, live or not; see <see cref="ComponentAt"/>.</summary>
     internal int ComponentSlots => _components.Count;
@@ -230,8 +234,12 @@ public sealed partial class World : IDisposable
 
     private void SweepComponents()
     {
-        var kept = 0;
-        for (var i = 0; i < _components.Count; i++)
+        RosterPlaces.Renumber();
+        // Every dead or stale entry lies at or after the first place destroyed since the last sweep (a stale entry is
+        // the old place of a component destroyed there and registered again); the entries before it keep theirs.
+        var first = Math.Min(_firstDeadPlace, _components.Count);
+        var kept = first;
+        for (var i = first; i < _components.Count; i++)
         {
             var c = _components[i];
             if (c.WorldListIndex != i) continue;
@@ -245,16 +253,20 @@ public sealed partial class World : IDisposable
         }
         _components.RemoveRange(kept, _components.Count - kept);
         _destroyedInList = 0;
+        _firstDeadPlace = int.MaxValue;
     }
 
     private void DropDestroyedComponents()
     {
         _componentCount -= _destroyedThisFrame;
         _destroyedThisFrame = 0;
-        if (_destroyedInList > SweepAtLeast && _destroyedInList * 4 > _components.Count) SweepComponents();
+        // The rosters find their destroyed entries by the places in the list of all components, so they drop them
+        // before a sweep renumbers it.
         _updaters.DropDestroyed();
         _lateUpdaters.DropDestroyed();
         _physicsUpdaters.DropDestroyed();
+        Rendering.DropDestroyed();
+        if (_destroyedInList > SweepAtLeast && _destroyedInList * 4 > _components.Count) SweepComponents();
     }
 
     internal void ScheduleDestroy(object target, float delay)

@@ -207,15 +207,16 @@ public sealed partial class Animator
             var moved = p.PositionWeight > 0;
             if (!rotated && !moved) continue;
             var bone = bones[i];
-            if (bone is null || bone.SceneObject.IsDestroyed) continue;
+            if (bone is null || bone.OwnerDestroyed) continue;
             // Channels the clips leave partly unweighted keep that share of the bone's own value.
             var rotation = p.Rotation;
             if (rotated && p.RotationWeight < 0.999f) rotation += Aligned(rotation, bone.LocalRotation) * (1f - p.RotationWeight);
             var position = p.Position;
             if (moved && p.PositionWeight < 0.999f) position += bone.LocalPosition * (1f - p.PositionWeight);
-            if (rotated && moved) bone.SetLocalPositionAndRotation(position, rotation);
-            else if (rotated) bone.LocalRotation = rotation;
-            else bone.LocalPosition = position;
+            // A bone whose sampled value is what it holds already (a clip's still channel) is left unmarked.
+            if (rotated && moved) bone.SetLocalPoseIfChanged(position, rotation);
+            else if (rotated) bone.SetLocalRotationIfChanged(rotation);
+            else bone.SetLocalPositionIfChanged(position);
         }
     }
 

@@ -48,36 +48,58 @@ public sealed partial class World
         _startQueue.Clear();
     }
 
-    internal void RunPhysicsUpdates()
+    internal void RunPhysicsUpdates() => RunPass(_physicsUpdaters, FramePass.PhysicsUpdate);
+
+    internal void RunUpdates() => RunPass(_updaters, FramePass.Update);
+
+    internal void RunLateUpdates() => RunPass(_lateUpdaters, FramePass.LateUpdate);
+
+    private enum FramePass
     {
-        var count = _physicsUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _physicsUpdaters[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, static x => x.PhysicsUpdate());
-        }
+        Update,
+        LateUpdate,
+        PhysicsUpdate,
     }
 
-    internal void RunUpdates()
+    /// <summary>
+    /// Runs one moment of every started, active and enabled component of <paramref name="roster"/> that was there
+    /// when the pass began. The moments are called directly, inside one protected region for the whole walk: when
+    /// the world catches exceptions, a component that throws is logged and the walk goes on after it.
+    /// </summary>
+    private void RunPass(ComponentRoster<Component> roster, FramePass pass)
     {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
+        var count = roster.Count;
+        var i = 0;
+        while (i < count)
         {
-            var c = _updaters[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, static x => x.Update());
-        }
-    }
-
-    internal void RunLateUpdates()
-    {
-        var count = _lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _lateUpdaters[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, static x => x.LateUpdate());
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var c = roster[i];
+                    if (!c.Started || !c.IsActiveAndEnabled) continue;
+                    switch (pass)
+                    {
+                        case FramePass.Update:
+                            c.Update();
+                            break;
+                        case FramePass.LateUpdate:
+                            c.LateUpdate();
+                            break;
+                        default:
+                            c.PhysicsUpdate();
+                            break;
+                    }
+                }
+            }
+#pragma warning disable CA1031 // a player's build logs a faulty component and keeps running
+            catch (Exception e) when (Options.CatchExceptions)
+#pragma warning restore CA1031
+            {
+                var c = roster[i];
+                Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {e}");
+                i++;
+            }
         }
     }
 
@@ -120,7 +142,6 @@ public sealed partial class World
             }
         }
         DropDestroyedComponents();
-        Rendering.DropDestroyed();
         if (_reuseQueue.Count > 0) ReleaseForReuse();
     }
 

@@ -43,9 +43,6 @@ public sealed class NavAgent : Component
     /// <summary>Index in the navigation system's list, or -1.</summary>
     internal int Index { get; set; } = -1;
 
-    /// <summary>Planned position during an advance.</summary>
-    internal Vector3 Next { get; set; }
-
     /// <summary>
     /// Sends the agent towards <paramref name="target"/>, first moved onto the walkable area; false (and no
     /// change) when the agent is disabled.

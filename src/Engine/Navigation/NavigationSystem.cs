@@ -17,6 +17,14 @@ public sealed class NavigationSystem
     private int[] _heads = new int[128];
     private int[] _nextInCell = new int[64];
     private long[] _cells = new long[64];
+
+    // Per agent, by its index in the list, for the length of one advance: its place and radius when the advance
+    // began, its planned place, and where its neighbours start in the neighbour list.
+    private Vector3[] _positions = new Vector3[64];
+    private float[] _radii = new float[64];
+    private Vector3[] _next = new Vector3[64];
+    private int[] _neighbourStart = new int[65];
+    private int[] _neighbourList = new int[256];
     private bool _warnedNoSurface;
 
     internal NavigationSystem(World world) => _world = world;
@@ -77,14 +85,15 @@ public sealed class NavigationSystem
             _world.Log.Warning("There is no walkable surface in the scene: navigation agents move without bounds.");
         }
         var cell = BuildGrid();
-        for (var i = 0; i < count; i++) Steer(_agents[i], i, cell, deltaTime);
-        for (var i = 0; i < count; i++) Separate(i, cell);
+        GatherAllNeighbours(count, cell);
+        for (var i = 0; i < count; i++) Steer(_agents[i], i, deltaTime);
+        for (var i = 0; i < count; i++) Separate(i);
         for (var i = 0; i < count; i++)
         {
             var agent = _agents[i];
             var t = agent.Transform;
             var from = t.Position;
-            var to = _surfaces.Count > 0 ? Project(agent.Next) : agent.Next;
+            var to = _surfaces.Count > 0 ? Project(_next[i]) : _next[i];
             agent.Velocity = (to - from) / deltaTime;
             if (agent.HasDestination) agent.RemainingDistance = NavAgent.HorizontalDistance(to, agent.Destination);
             if (to != from) t.Position = to;
@@ -92,9 +101,9 @@ public sealed class NavigationSystem
         }
     }
 
-    private void Steer(NavAgent agent, int index, float cell, float dt)
+    private void Steer(NavAgent agent, int index, float dt)
     {
-        var position = agent.Transform.Position;
+        var position = _positions[index];
         var velocity = agent.Velocity;
         velocity.Y = 0;
         var desired = Vector3.Zero;
@@ -106,7 +115,7 @@ public sealed class NavigationSystem
             toTarget.Y = 0;
             distance = toTarget.Length();
             var left = distance - agent.StoppingDistance;
-            if (left > 1e-4f && !Blocked(agent, index, position, distance, cell))
+            if (left > 1e-4f && !Blocked(agent, index, distance))
             {
                 // Brake so as to stop at the stopping distance: v² = 2·a·s.
                 var speed = MathF.Min(agent.Speed, MathF.Sqrt(2f * MathF.Max(agent.Acceleration, 1e-3f) * left));
@@ -117,37 +126,37 @@ public sealed class NavigationSystem
         var step = velocity * dt;
         // Never run past the destination in one frame.
         if (desired != Vector3.Zero && step.LengthSquared() > distance * distance) step = toTarget;
-        agent.Next = position + step;
+        _next[index] = position + step;
     }
 
     /// <summary>True when a neighbour already stands at the agent's destination and the agent is as close as it can get.</summary>
-    private bool Blocked(NavAgent agent, int index, Vector3 position, float distance, float cell)
+    private bool Blocked(NavAgent agent, int index, float distance)
     {
-        GatherNeighbours(index, position, cell);
-        for (var k = 0; k < _neighbours.Count; k++)
+        var radius = _radii[index];
+        var destination = agent.Destination;
+        for (var k = _neighbourStart[index]; k < _neighbourStart[index + 1]; k++)
         {
-            var other = _agents[_neighbours[k]];
-            if (distance > agent.Radius + other.Radius + 0.05f) continue;
-            if (NavAgent.HorizontalDistance(other.Transform.Position, agent.Destination) < distance) return true;
+            var j = _neighbourList[k];
+            if (distance > radius + _radii[j] + 0.05f) continue;
+            if (NavAgent.HorizontalDistance(_positions[j], destination) < distance) return true;
         }
         return false;
     }
 
     /// <summary>Pushes the planned positions of this agent and its later neighbours apart until they stop overlapping.</summary>
-    private void Separate(int index, float cell)
+    private void Separate(int index)
     {
-        var agent = _agents[index];
-        GatherNeighbours(index, agent.Transform.Position, cell);
-        for (var k = 0; k < _neighbours.Count; k++)
+        var next = _next;
+        var radius = _radii[index];
+        for (var k = _neighbourStart[index]; k < _neighbourStart[index + 1]; k++)
         {
-            var j = _neighbours[k];
+            var j = _neighbourList[k];
             if (j < index) continue;
-            var other = _agents[j];
-            var a = agent.Next;
-            var b = other.Next;
+            var a = next[index];
+            var b = next[j];
             var dx = a.X - b.X;
             var dz = a.Z - b.Z;
-            var min = agent.Radius + other.Radius;
+            var min = radius + _radii[j];
             var d2 = dx * dx + dz * dz;
             if (d2 >= min * min) continue;
             var d = MathF.Sqrt(d2);
@@ -163,8 +172,8 @@ public sealed class NavigationSystem
                 dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
             }
             var half = (min - d) * 0.5f;
-            agent.Next = a + dir * half;
-            other.Next = b - dir * half;
+            next[index] = a + dir * half;
+            next[j] = b - dir * half;
         }
     }
 
@@ -178,25 +187,39 @@ public sealed class NavigationSystem
         t.Rotation = MathUtil.RotateTowards(t.Rotation, target, agent.AngularSpeed * dt);
     }
 
-    /// <summary>Files every agent in a cell of a grid as wide as the largest pair of radii; returns the cell size.</summary>
+    /// <summary>
+    /// Files every agent in a cell of a grid as wide as the largest pair of radii and copies out what the advance
+    /// reads of each (place and radius); returns the cell size.
+    /// </summary>
     private float BuildGrid()
     {
         var count = _agents.Count;
-        var maxRadius = 0f;
-        for (var i = 0; i < count; i++) maxRadius = MathF.Max(maxRadius, _agents[i].Radius);
-        var cell = MathF.Max(maxRadius * 2f + 0.05f, 0.1f);
         var buckets = _heads.Length;
         while (buckets < count * 2) buckets *= 2;
         if (buckets != _heads.Length) _heads = new int[buckets];
         if (_nextInCell.Length < count)
         {
-            _nextInCell = new int[Math.Max(count, _nextInCell.Length * 2)];
-            _cells = new long[_nextInCell.Length];
+            var length = Math.Max(count, _nextInCell.Length * 2);
+            _nextInCell = new int[length];
+            _cells = new long[length];
+            _positions = new Vector3[length];
+            _radii = new float[length];
+            _next = new Vector3[length];
+            _neighbourStart = new int[length + 1];
         }
+        var maxRadius = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var agent = _agents[i];
+            _positions[i] = agent.Transform.Position;
+            _radii[i] = agent.Radius;
+            maxRadius = MathF.Max(maxRadius, agent.Radius);
+        }
+        var cell = MathF.Max(maxRadius * 2f + 0.05f, 0.1f);
         Array.Fill(_heads, -1);
         for (var i = 0; i < count; i++)
         {
-            var p = _agents[i].Transform.Position;
+            var p = _positions[i];
             var key = CellKey((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Z / cell));
             _cells[i] = key;
             var bucket = Bucket(key);
@@ -206,26 +229,35 @@ public sealed class NavigationSystem
         return cell;
     }
 
-    private readonly List<int> _neighbours = new(32);
-
-    /// <summary>Fills the neighbour list with the other agents in the 3 × 3 cells around a position.</summary>
-    private void GatherNeighbours(int index, Vector3 position, float cell)
+    /// <summary>
+    /// Lists, for every agent in turn, the other agents in the 3 × 3 cells around it: agent i's neighbours are
+    /// <c>_neighbourList[_neighbourStart[i] .. _neighbourStart[i + 1]]</c>, in the order the cells are walked.
+    /// </summary>
+    private void GatherAllNeighbours(int count, float cell)
     {
-        _neighbours.Clear();
-        var cx = (int)MathF.Floor(position.X / cell);
-        var cz = (int)MathF.Floor(position.Z / cell);
-        for (var x = cx - 1; x <= cx + 1; x++)
+        var listed = 0;
+        for (var i = 0; i < count; i++)
         {
-            for (var z = cz - 1; z <= cz + 1; z++)
+            _neighbourStart[i] = listed;
+            var position = _positions[i];
+            var cx = (int)MathF.Floor(position.X / cell);
+            var cz = (int)MathF.Floor(position.Z / cell);
+            for (var x = cx - 1; x <= cx + 1; x++)
             {
-                var key = CellKey(x, z);
-                for (var j = _heads[Bucket(key)]; j >= 0; j = _nextInCell[j])
+                for (var z = cz - 1; z <= cz + 1; z++)
                 {
-                    // A bucket may hold several cells; only agents of this very cell count.
-                    if (j != index && _cells[j] == key) _neighbours.Add(j);
+                    var key = CellKey(x, z);
+                    for (var j = _heads[Bucket(key)]; j >= 0; j = _nextInCell[j])
+                    {
+                        // A bucket may hold several cells; only agents of this very cell count.
+                        if (j == i || _cells[j] != key) continue;
+                        if (listed == _neighbourList.Length) Array.Resize(ref _neighbourList, listed * 2);
+                        _neighbourList[listed++] = j;
+                    }
                 }
             }
         }
+        _neighbourStart[count] = listed;
     }
 
     private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;

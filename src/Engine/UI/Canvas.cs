@@ -48,8 +48,14 @@ public sealed class Canvas : Component
     /// <summary>Distance in front of the main camera (world space), for ordering.</summary>
     public float Depth { get; internal set; }
 
-    /// <summary>The layout pass that last listed this canvas for drawing, its place in that pass's list, and the pass that put it in order.</summary>
-    internal int OrderPass, OrderSlot, OrderPlaced;
+    /// <summary>Where the canvas stood in the drawing order when it was last listed (the system checks it still does).</summary>
+    internal int OrderSlot = -1;
+
+    /// <summary>This canvas's pointer targets of the last pass: the system's list from TargetStart up to TargetEnd.</summary>
+    internal int TargetStart, TargetEnd;
+
+    /// <summary>The last pass left this canvas's pointer targets out (a world-space canvas without a button).</summary>
+    internal bool TargetsSkipped;
 
     /// <summary>
     /// Goes up whenever the tree under the canvas changes shape (an object added, removed, moved, switched on or
@@ -90,11 +96,17 @@ public sealed class Canvas : Component
 
     internal ref UIDrawItem AddItem()
     {
-        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        ref var item = ref _items[_itemCount++];
+        ref var item = ref NextItem();
         item = default;
         item.Sprite = "";
         item.Uv = new Vector4(0, 0, 1, 1);
         return ref item;
+    }
+
+    /// <summary>The next item's slot as an earlier frame left it, for a writer that sets every field.</summary>
+    internal ref UIDrawItem NextItem()
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[_itemCount++];
     }
 }

@@ -58,6 +58,12 @@ internal sealed class CanvasPlan
 
     internal bool Built;
 
+    /// <summary>
+    /// A drawn object of the tree carries a button (enabled or not): only then can a pointer target of the canvas
+    /// lead to one.
+    /// </summary>
+    internal bool HoldsButton;
+
     /// <summary>The canvas sits on a root object (a screen canvas then spans the screen from the origin).</summary>
     internal bool RootIsTop;
 
@@ -91,6 +97,7 @@ internal sealed class CanvasPlan
         Array.Clear(Parts, 0, PartCount);
         NodeCount = 0;
         PartCount = 0;
+        HoldsButton = false;
     }
 
     private void Add(Transform t, int parent)
@@ -111,6 +118,7 @@ internal sealed class CanvasPlan
         {
             foreach (var c in obj.ComponentSpan)
             {
+                if (c is Button) HoldsButton = true;
                 switch (c)
                 {
                     case Image { IsActiveAndEnabled: true }:

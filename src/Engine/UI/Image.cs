@@ -60,28 +60,36 @@ public sealed class Image : Component, IHasAlpha
 
     internal void Emit(Canvas canvas, UIRect rect)
     {
-        ref var item = ref canvas.AddItem();
-        item.Kind = UIDrawKind.Quad;
-        item.Color = Color;
-        item.Sprite = Sprite ?? "";
-        item.FillMethod = FillMethod;
-        item.FillAmount = _fillAmount;
-        item.FillOrigin = FillOrigin;
-        item.Clockwise = Clockwise;
+        var uv = new Vector4(0, 0, 1, 1);
         if (FillMethod == ImageFillMethod.Horizontal)
         {
             var shown = rect.Width * _fillAmount;
             if (FillOrigin == ImageFillOrigin.Right)
             {
                 rect = rect with { X = rect.XMax - shown, Width = shown };
-                item.Uv = new Vector4(1f - _fillAmount, 0, 1, 1);
+                uv = new Vector4(1f - _fillAmount, 0, 1, 1);
             }
             else
             {
                 rect = rect with { Width = shown };
-                item.Uv = new Vector4(0, 0, _fillAmount, 1);
+                uv = new Vector4(0, 0, _fillAmount, 1);
             }
         }
+        // Every field is written: the slot still holds what an earlier frame left there.
+        ref var item = ref canvas.NextItem();
+        item.Kind = UIDrawKind.Quad;
         item.Rect = rect;
+        item.Color = Color;
+        item.Sprite = Sprite ?? "";
+        item.SpriteIndex = 0;
+        item.Uv = uv;
+        item.FillMethod = FillMethod;
+        item.FillAmount = _fillAmount;
+        item.FillOrigin = FillOrigin;
+        item.Clockwise = Clockwise;
+        item.Text = null;
+        item.TextStart = 0;
+        item.TextLength = 0;
+        item.FontSize = 0;
     }
 }

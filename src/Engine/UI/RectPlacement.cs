@@ -27,14 +27,13 @@ public sealed class RectPlacement : Component
     /// <summary>The rectangle in the object's own local units, pivot at the origin, as last laid out.</summary>
     public UIRect LocalRect { get; private set; }
 
-    /// <summary>Places the object in <paramref name="parent"/> (a rectangle in the parent's local units).</summary>
-    internal UIRect Place(UIRect parent)
+    /// <summary>Places the object, whose transform is <paramref name="t"/>, in <paramref name="parent"/> (a rectangle in the parent's local units).</summary>
+    internal UIRect Place(UIRect parent, Transform t)
     {
         var anchorMin = parent.Min + parent.Size * AnchorMin;
         var anchorMax = parent.Min + parent.Size * AnchorMax;
         var size = anchorMax - anchorMin + Size;
         var reference = Vector2.Lerp(anchorMin, anchorMax, Pivot);
-        var t = Transform;
         var local = t.LocalPosition;
         var current = new Vector2(local.X, local.Y);
         // Moved by code since the last layout (or placed before the first one): the anchored position follows.

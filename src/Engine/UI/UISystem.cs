@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine.Cameras;
 
 namespace Engine.UI;
@@ -9,17 +10,14 @@ namespace Engine.UI;
 /// time (step 7), so buttons keep working while the time scale is 0; the host calls <see cref="PrepareDraw"/>
 /// again before drawing to pick up what later steps changed.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     private readonly World _world;
     private readonly ComponentRoster<Canvas> _canvases = new(8);
-    private readonly List<Canvas> _ordered = new(8);
-    private OrderKey[] _keys = new OrderKey[8];
-    private OrderKey[] _work = new OrderKey[8];
-    private Canvas[] _lastOrder = new Canvas[8];
-    private int _lastCount;
     private int _pass;
+    // The pointer targets of the last pass, each canvas's in a range of its own (see Canvas.TargetStart).
     private readonly List<HitTarget> _targets = new(32);
+    private bool _worldButtons, _targetsSkipped, _allTargets;
     private readonly FixedAdvanceTextMeasurer _fallback = new();
     private Button? _pressed;
     private Matrix4x4 _viewProjection;
@@ -41,7 +39,7 @@ public sealed class UISystem
     public ITextMeasurer? TextMeasurer { get; set; }
 
     /// <summary>Canvases in drawing order (world-space far to near, then screen-space by sort order), as last prepared.</summary>
-    public ReadOnlySpan<Canvas> OrderedCanvases => CollectionsMarshal.AsSpan(_ordered);
+    public ReadOnlySpan<Canvas> OrderedCanvases => new(_order, 0, _orderCount);
 
     /// <summary>True while any canvas is registered: without one, no change of a tree needs telling.</summary>
     internal bool HasCanvases => _canvases.Count > 0;
@@ -94,44 +92,91 @@ public sealed class UISystem
         _world.Guard(released, static c => ((Button)c).OnClick.Invoke());
     }
 
-    /// <summary>Lays out every active canvas and rebuilds its draw items and the pointer targets.</summary>
+    /// <summary>
+    /// Lays out every active canvas and rebuilds its draw items and the pointer targets. Canvases are laid out in
+    /// the order they registered, as they are listed, since no canvas's layout depends on another's (a canvas inside
+    /// another is laid out with it); only drawing and hit tests follow the drawing order.
+    /// </summary>
     public void PrepareDraw()
     {
         _canvases.DropDestroyed();
         PrepareCamera();
-        _ordered.Clear();
         _targets.Clear();
+        _worldButtons = _targetsSkipped = false;
         _pass++;
+        var listed = 0;
+        var end = _orderCount;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             c.ClearItems();
             if (!c.IsActiveAndEnabled || IsNested(c)) continue;
-            if (c.RenderMode == CanvasRenderMode.WorldSpace)
+            var world = c.RenderMode == CanvasRenderMode.WorldSpace;
+            if (world)
             {
                 if (!_hasCamera) continue;
                 c.Depth = Vector3.Dot(c.Transform.Position - _cameraPosition, _cameraForward);
             }
-            AddOrdered(c);
+            var key = new OrderKey(world, c.Depth, c.SortOrder, listed++);
+            var slot = c.OrderSlot;
+            if ((uint)slot >= (uint)_orderCount || _order[slot] != c)
+            {
+                if (end == _order.Length)
+                {
+                    Array.Resize(ref _order, end * 2);
+                    Array.Resize(ref _keys, end * 2);
+                    Array.Resize(ref _listedIn, end * 2);
+                }
+                slot = end++;
+                _order[slot] = c;
+            }
+            _keys[slot] = key;
+            _listedIn[slot] = _pass;
+            LayOut(c, world);
         }
-        SortOrdered();
-        for (var i = 0; i < _ordered.Count; i++) LayOut(_ordered[i]);
+        SortOrdered(end);
+        if (_worldButtons && _targetsSkipped) LayOutSkippedTargets();
     }
 
-    /// <summary>The button under <paramref name="pixel"/>: the topmost target there, if it or a parent carries a button.</summary>
+    /// <summary>
+    /// A world-space canvas with a button was laid out after others whose targets were left out: those are laid out
+    /// again with their targets, as their layout is what it was (nothing moved in between).
+    /// </summary>
+    private void LayOutSkippedTargets()
+    {
+        _allTargets = true;
+        for (var i = 0; i < _orderCount; i++)
+        {
+            var c = _order[i];
+            if (!c.TargetsSkipped) continue;
+            c.ClearItems();
+            LayOut(c, true);
+        }
+        _allTargets = false;
+    }
+
+    /// <summary>
+    /// The button under <paramref name="pixel"/>: the topmost target there, if it or a parent carries a button.
+    /// World-space canvases lie below every screen canvas, so while none of them holds a button their targets could
+    /// only ever answer "none" and are not listed.
+    /// </summary>
     public Button? ButtonAt(Vector2 pixel)
     {
-        for (var i = _targets.Count - 1; i >= 0; i--)
+        for (var k = _orderCount - 1; k >= 0; k--)
         {
-            var target = _targets[i];
-            if (!target.Rect.Contains(pixel)) continue;
-            for (var t = target.Object.Transform; t is not null; t = t.Parent)
+            var canvas = _order[k];
+            for (var i = canvas.TargetEnd - 1; i >= canvas.TargetStart; i--)
             {
-                var b = t.SceneObject.GetComponent<Button>();
-                if (b is not null) return b;
-                if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+                var target = _targets[i];
+                if (!target.Rect.Contains(pixel)) continue;
+                for (var t = target.Object.Transform; t is not null; t = t.Parent)
+                {
+                    var b = t.SceneObject.GetComponent<Button>();
+                    if (b is not null) return b;
+                    if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+                }
+                return null;
             }
-            return null;
         }
         return null;
     }
@@ -160,82 +205,15 @@ public sealed class UISystem
         return plan.Nested;
     }
 
-    private void AddOrdered(Canvas c)
-    {
-        if (_keys.Length == _ordered.Count) Array.Resize(ref _keys, Math.Max(8, _keys.Length * 2));
-        _keys[_ordered.Count] = new OrderKey(c.RenderMode == CanvasRenderMode.WorldSpace, c.Depth, c.SortOrder, _ordered.Count);
-        c.OrderPass = _pass;
-        c.OrderSlot = _ordered.Count;
-        _ordered.Add(c);
-    }
-
-    /// <summary>
-    /// Puts world-space canvases first, farthest first, then the screen canvases by sort order; canvases that tie
-    /// keep their registration order. The keys are a total order, so the result is the one order they allow: it
-    /// starts from the last frame's order, in which health bars have moved past each other only here and there, and
-    /// an insertion sort puts the few out of place right. When the order was turned over (a camera cut), the keys are
-    /// sorted from scratch instead, so no frame spends quadratic time here.
-    /// </summary>
-    private void SortOrdered()
-    {
-        var n = _ordered.Count;
-        if (_work.Length < _keys.Length) Array.Resize(ref _work, _keys.Length);
-        var m = 0;
-        for (var i = 0; i < _lastCount; i++)
-        {
-            var c = _lastOrder[i];
-            if (c.OrderPass != _pass) continue;
-            _work[m++] = _keys[c.OrderSlot];
-            c.OrderPlaced = _pass;
-        }
-        for (var i = 0; i < n; i++)
-        {
-            if (_ordered[i].OrderPlaced != _pass) _work[m++] = _keys[i];
-        }
-        if (!InsertionSort(_work.AsSpan(0, n), 4 * n + 64)) _keys.AsSpan(0, n).Sort(OrderKey.Compare);
-        else _work.AsSpan(0, n).CopyTo(_keys);
-        // The last order has been read: it is overwritten with this one, which the list then takes over.
-        if (_lastOrder.Length < n) Array.Resize(ref _lastOrder, _keys.Length);
-        var ordered = CollectionsMarshal.AsSpan(_ordered);
-        for (var i = 0; i < n; i++) _lastOrder[i] = ordered[_keys[i].Index];
-        _lastOrder.AsSpan(0, n).CopyTo(ordered);
-        if (_lastCount > n) Array.Clear(_lastOrder, n, _lastCount - n);
-        _lastCount = n;
-    }
-
-    /// <summary>Sorts <paramref name="keys"/> in place unless that takes more than <paramref name="maxMoves"/> moves (then false, the span scrambled).</summary>
-    private static bool InsertionSort(Span<OrderKey> keys, int maxMoves)
-    {
-        var moves = 0;
-        for (var i = 1; i < keys.Length; i++)
-        {
-            var key = keys[i];
-            var j = i - 1;
-            while (j >= 0 && OrderKey.Compare(keys[j], key) > 0)
-            {
-                keys[j + 1] = keys[j];
-                j--;
-                if (++moves > maxMoves) return false;
-            }
-            keys[j + 1] = key;
-        }
-        return true;
-    }
-
-    private readonly record struct OrderKey(bool World, float Depth, int SortOrder, int Index)
-    {
-        public static readonly Comparison<OrderKey> Compare = static (a, b) =>
-        {
-            if (a.World != b.World) return a.World ? -1 : 1;
-            var c = a.World ? b.Depth.CompareTo(a.Depth) : a.SortOrder.CompareTo(b.SortOrder);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        };
-    }
-
-    private void LayOut(Canvas canvas)
+    private void LayOut(Canvas canvas, bool world)
     {
         var plan = _plans[canvas.PlanSlot];
         if (!plan.Built || plan.Version != canvas.LayoutVersion) plan.Build(canvas);
+        var targets = !world || plan.HoldsButton || _worldButtons || _allTargets;
+        if (world && plan.HoldsButton) _worldButtons = true;
+        if (!targets) _targetsSkipped = true;
+        canvas.TargetsSkipped = !targets;
+        canvas.TargetStart = _targets.Count;
         var t = canvas.Transform;
         var placement = plan.Nodes[0].Placement;
         UIRect rect;
@@ -257,7 +235,8 @@ public sealed class UISystem
         {
             rect = placement?.OwnRect() ?? new UIRect(-50, -50, 100, 100);
         }
-        Walk(canvas, plan, rect, canvas.RenderMode == CanvasRenderMode.WorldSpace);
+        Walk(canvas, plan, rect, world, targets);
+        canvas.TargetEnd = _targets.Count;
     }
 
     /// <summary>
@@ -265,7 +244,7 @@ public sealed class UISystem
     /// its parent's rectangle shifted by its own position) and draws its parts; a node off the camera is left out
     /// with its subtree.
     /// </summary>
-    private void Walk(Canvas canvas, CanvasPlan plan, UIRect rootRect, bool world)
+    private void Walk(Canvas canvas, CanvasPlan plan, UIRect rootRect, bool world, bool targets)
     {
         var nodes = plan.Nodes;
         var parts = plan.Parts;
@@ -283,7 +262,7 @@ public sealed class UISystem
             }
             else if (node.Placement is { } placed)
             {
-                local = placed.Place(locals[node.Parent]);
+                local = placed.Place(locals[node.Parent], node.Transform);
             }
             else
             {
@@ -307,14 +286,14 @@ public sealed class UISystem
                     case CanvasPlan.PartKind.Image:
                         var image = (Image)part.Component;
                         image.Emit(canvas, screen);
-                        if (image.RaycastTarget) _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
+                        if (targets && image.RaycastTarget) _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
                         break;
                     case CanvasPlan.PartKind.Label:
                         var pixelsPerUnit = local.Height > 1e-6f ? screen.Height / local.Height : node.Transform.LossyScale.Y;
                         ((TextLabel)part.Component).Emit(canvas, screen, pixelsPerUnit, TextMeasurer ?? _fallback);
                         break;
                     default:
-                        _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
+                        if (targets) _targets.Add(new HitTarget(screen, node.Transform.SceneObject));
                         break;
                 }
             }
@@ -356,18 +335,39 @@ public sealed class UISystem
         axes.Rotation = rotation;
         axes.Scale = scale;
         var origin = Vector4.Transform(new Vector4(t.Position, 1f), _viewProjection);
-        var axisX = axes.X;
-        var axisY = axes.Y;
-        var left = origin + axisX * local.X;
-        var right = origin + axisX * local.XMax;
-        var bottom = axisY * local.Y;
-        var top = axisY * local.YMax;
+        return ProjectCorners(origin, axes.X, axes.Y, local, out screen);
+    }
+
+    /// <summary>
+    /// The screen rectangle, in pixels of this frame's screen, of the corners of <paramref name="local"/> on the plane
+    /// through <paramref name="origin"/> spanned by <paramref name="axisX"/> and <paramref name="axisY"/> (clip space);
+    /// false when a corner is behind the camera. The corners (left-bottom, right-top, left-top, right-bottom) are
+    /// worked out side by side in the lanes of one vector per coordinate, each lane by the very operations one corner
+    /// at a time would take: the origin plus the x axis times the corner's x, plus the y axis times its y. The
+    /// bounds are then taken pairwise, the first two corners and the last two, then the two results.
+    /// </summary>
+    private bool ProjectCorners(Vector4 origin, Vector4 axisX, Vector4 axisY, UIRect local, out UIRect screen)
+    {
         screen = default;
-        if (!Project(left + bottom, out var pa) || !Project(right + top, out var pb) ||
-            !Project(left + top, out var pc) || !Project(right + bottom, out var pd)) return false;
-        var min = Vector2.Min(Vector2.Min(pa, pb), Vector2.Min(pc, pd));
-        var max = Vector2.Max(Vector2.Max(pa, pb), Vector2.Max(pc, pd));
-        screen = new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        var xs = Vector128.Create(local.X, local.XMax, local.X, local.XMax);
+        var ys = Vector128.Create(local.Y, local.YMax, local.YMax, local.Y);
+        var w = Vector128.Create(origin.W) + Vector128.Create(axisX.W) * xs + Vector128.Create(axisY.W) * ys;
+        if (Vector128.LessThanOrEqualAny(w, Vector128.Create(1e-6f))) return false;
+        var half = Vector128.Create(0.5f);
+        var x = Vector128.Create(origin.X) + Vector128.Create(axisX.X) * xs + Vector128.Create(axisY.X) * ys;
+        var y = Vector128.Create(origin.Y) + Vector128.Create(axisX.Y) * xs + Vector128.Create(axisY.Y) * ys;
+        x = (x / w * half + half) * Vector128.Create((float)_screenWidth);
+        y = (y / w * half + half) * Vector128.Create((float)_screenHeight);
+        var swap = Vector128.Create(1, 0, 3, 2);
+        var minX = Vector128.Min(x, Vector128.Shuffle(x, swap));
+        var maxX = Vector128.Max(x, Vector128.Shuffle(x, swap));
+        var minY = Vector128.Min(y, Vector128.Shuffle(y, swap));
+        var maxY = Vector128.Max(y, Vector128.Shuffle(y, swap));
+        var left = MathF.Min(minX.GetElement(0), minX.GetElement(2));
+        var right = MathF.Max(maxX.GetElement(0), maxX.GetElement(2));
+        var bottom = MathF.Min(minY.GetElement(0), minY.GetElement(2));
+        var top = MathF.Max(maxY.GetElement(0), maxY.GetElement(2));
+        screen = new UIRect(left, bottom, right - left, top - bottom);
         return true;
     }
 
@@ -378,15 +378,6 @@ public sealed class UISystem
         SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
-
-    /// <summary>A clip point in pixels of the screen size taken with the camera this frame; false behind the camera.</summary>
-    private bool Project(Vector4 clip, out Vector2 pixel)
-    {
-        pixel = default;
-        if (clip.W <= 1e-6f) return false;
-        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _screenWidth, (clip.Y / clip.W * 0.5f + 0.5f) * _screenHeight);
-        return true;
-    }
 
     private struct NodeAxes
     {

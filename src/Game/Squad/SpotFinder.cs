@@ -22,16 +22,47 @@ public sealed class SpotFinder : Component
     /// <summary>Stretch of every ring along the local z axis (forward).</summary>
     public float circleZScaler = 1;
 
+    // Spots in the formation's local frame, worked out once for the spacing and stretches they were made with:
+    // the squad asks for every spot of every soldier each frame.
+    private Vector3[] _localSpots = [];
+    private int _localSpotCount;
+    private float _spotsSpace;
+    private float _spotsXScaler;
+    private float _spotsZScaler;
+
     /// <summary>The world position of spot <paramref name="index"/> (0 or more).</summary>
     public Vector3 GetSpot(int index)
     {
         if (betweenSpace == 0 || index <= 0) return Transform.Position;
+        return Transform.TransformPoint(LocalSpot(index));
+    }
+
+    private Vector3 LocalSpot(int index)
+    {
+        if (Differs(betweenSpace, _spotsSpace) || Differs(circleXScaler, _spotsXScaler) || Differs(circleZScaler, _spotsZScaler))
+        {
+            _spotsSpace = betweenSpace;
+            _spotsXScaler = circleXScaler;
+            _spotsZScaler = circleZScaler;
+            _localSpotCount = 0;
+        }
+        if (index >= _localSpots.Length) Array.Resize(ref _localSpots, Math.Max(index + 1, _localSpots.Length * 2));
+        while (_localSpotCount <= index)
+        {
+            _localSpots[_localSpotCount] = ComputeLocalSpot(_localSpotCount);
+            _localSpotCount++;
+        }
+        return _localSpots[index];
+    }
+
+    private Vector3 ComputeLocalSpot(int index)
+    {
+        if (index <= 0) return Vector3.Zero;
         var ring = FindPlaceShell(index);
         var n = ShellPlaces(ring);
         var theta = TwoPi / n * (index % n);
         var r = betweenSpace * ring;
-        var local = new Vector3(circleXScaler * r * MathF.Sin(theta), 0, circleZScaler * r * MathF.Cos(theta));
-        return Transform.TransformPoint(local);
+        return new Vector3(circleXScaler * r * MathF.Sin(theta), 0, circleZScaler * r * MathF.Cos(theta));
     }
 
     /// <summary>The ring that holds spot <paramref name="index"/> (1 for spots 1 to 6).</summary>
@@ -49,6 +80,8 @@ public sealed class SpotFinder : Component
 
     /// <summary>How many spots ring <paramref name="shell"/> holds.</summary>
     public int ShellPlaces(int shell) => Places(betweenSpace, Circumference(betweenSpace * shell));
+
+    private static bool Differs(float a, float b) => BitConverter.SingleToInt32Bits(a) != BitConverter.SingleToInt32Bits(b);
 
     private static float Circumference(float radius) => radius * TwoPi;
 

@@ -53,4 +53,42 @@ public class PoseWriteTests
         Assert.Equal(new Vector3(0, 2, 0), hips.LocalPosition);
         Assert.True(Vector3.Distance(new Vector3(0, 3, 0), head.Position) < 1e-4f);
     }
+
+    [Fact]
+    public void A_still_pose_leaves_the_bones_and_their_versions_alone_and_a_bone_moved_by_others_is_set_back()
+    {
+        using var world = new World();
+        var (animator, hips) = Model(LiftController());
+        var head = new SceneObject("Head").Transform;
+        head.SetParent(hips, false);
+        world.Step(0.05f);
+
+        // "Stand" holds one yaw: later frames find the bone at the sampled value and change nothing.
+        var (hipsSeen, headSeen) = (hips.Version, head.Version);
+        world.Step(0.05f);
+        world.Step(0.05f);
+        Assert.Equal(hipsSeen, hips.Version);
+        Assert.Equal(headSeen, head.Version);
+
+        // Turned by something else, the bone is turned back in the next frame, and what hangs below follows.
+        hips.LocalRotation = MathUtil.FromEuler(0, 30, 0);
+        headSeen = head.Version;
+        world.Step(0.05f);
+        Assert.Equal(0f, YawOf(hips), 3);
+        Assert.NotEqual(headSeen, head.Version);
+
+        // A cross-fade changes the pose every frame; once "Lift" alone plays (still too), nothing changes again.
+        animator.SetTrigger("Go");
+        world.Step(0.05f);
+        hipsSeen = hips.Version;
+        world.Step(0.05f);
+        Assert.NotEqual(hipsSeen, hips.Version);
+        world.Step(0.3f);
+        world.Step(0.05f);
+        hipsSeen = hips.Version;
+        world.Step(0.05f);
+        Assert.Equal(hipsSeen, hips.Version);
+        Assert.Equal(new Vector3(0, 2, 0), hips.LocalPosition);
+        Assert.Equal(90f, YawOf(hips), 2);
+    }
 }

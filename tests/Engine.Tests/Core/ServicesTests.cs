@@ -88,6 +88,50 @@ public sealed class ServicesTests
         Assert.Throws<InvalidOperationException>(() => strict.Step(0.01f));
     }
 
+    /// <summary>
+    /// In every frame pass, components that throw are logged by name and the rest of the pass still runs, in
+    /// order, the thrower's neighbours included (the first and the last of the pass throw too).
+    /// </summary>
+    [Fact]
+    public void A_throwing_component_stops_only_its_own_moment_in_each_frame_pass()
+    {
+        using var world = new World(new WorldOptions { CatchExceptions = true });
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            var probe = new SceneObject($"p{i}").AddComponent<PassProbe>();
+            probe.seen = seen;
+            probe.throws = i is 0 or 2 or 3 or 5;
+        }
+        world.Step(0.02f);
+
+        foreach (var pass in new[] { "update", "late", "physics" })
+        {
+            Assert.Equal(Enumerable.Range(0, 6).Select(i => $"{pass} p{i}"), seen.Where(s => s.StartsWith(pass, StringComparison.Ordinal)));
+        }
+        var perFrame = 4 * seen.Count / 6;
+        Assert.Equal(perFrame, world.Log.Count(LogLevel.Error));
+        Assert.Contains(world.Log.Entries, e => e.Message.StartsWith("PassProbe on 'p3':", StringComparison.Ordinal));
+    }
+
+    private sealed class PassProbe : Component
+    {
+        public List<string> seen = new();
+        public bool throws;
+
+        protected internal override void Update() => Note("update");
+
+        protected internal override void LateUpdate() => Note("late");
+
+        protected internal override void PhysicsUpdate() => Note("physics");
+
+        private void Note(string pass)
+        {
+            seen.Add($"{pass} {SceneObject.Name}");
+            if (throws) throw new InvalidOperationException(pass);
+        }
+    }
+
     private sealed class Faulty : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

@@ -84,6 +84,40 @@ public sealed class CanvasOrderTests
         }
     }
 
+    /// <summary>
+    /// World-space canvases without buttons list no pointer targets, yet one drawn over a world-space button still
+    /// takes the pointer, whichever of the two was made first; behind the button, it lets the pointer through.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_world_space_panel_in_front_of_a_world_space_button_takes_the_pointer(bool panelMadeFirst)
+    {
+        using var world = new World();
+        world.Input.SetScreenSize(1280, 720);
+        new SceneObject("Camera").AddComponent<Camera>();
+        Canvas panel = null!, holder = null!;
+        if (panelMadeFirst) panel = World("panel", 5);
+        holder = World("holder", 10);
+        if (!panelMadeFirst) panel = World("panel", 5);
+        panel.SceneObject.AddComponent<Image>();
+        holder.SceneObject.AddComponent<Image>();
+        var button = holder.SceneObject.AddComponent<Button>();
+        var centre = new Vector2(640, 360);
+
+        world.Step(0.02f);
+        Assert.Null(world.UI.ButtonAt(centre));
+
+        panel.Transform.Position = new Vector3(0, 0, 15);
+        world.Step(0.02f);
+        Assert.Same(button, world.UI.ButtonAt(centre));
+
+        // With the button's canvas off, the panel's targets answer "none" as before.
+        holder.Enabled = false;
+        world.Step(0.02f);
+        Assert.Null(world.UI.ButtonAt(centre));
+    }
+
     private static Canvas World(string name, float distance)
     {
         var o = new SceneObject(name);

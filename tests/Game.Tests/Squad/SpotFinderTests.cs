@@ -60,6 +60,28 @@ public sealed class SpotFinderTests : GameTest
     }
 
     [Fact]
+    public void Spots_asked_again_after_the_spacing_or_stretch_changed_are_those_of_the_new_settings()
+    {
+        var finder = Finder();
+        finder.Transform.Position = new Vector3(3, 1, -2);
+        finder.Transform.EulerAngles = new Vector3(0, 30, 0);
+        // Asked out of order, high numbers first, then again after each change.
+        int[] spots = [340, 7, 1, 62, 6];
+        (float Space, float X, float Z)[] settings = [(0.5f, 1, 1), (0.75f, 1, 1), (0.75f, 1.4f, 0.6f), (0.5f, 1, 1)];
+        foreach (var (space, x, z) in settings)
+        {
+            finder.betweenSpace = space;
+            finder.circleXScaler = x;
+            finder.circleZScaler = z;
+            var fresh = Finder(f => (f.betweenSpace, f.circleXScaler, f.circleZScaler) = (space, x, z));
+            fresh.Transform.Position = finder.Transform.Position;
+            fresh.Transform.Rotation = finder.Transform.Rotation;
+            foreach (var spot in spots) Assert.Equal(fresh.GetSpot(spot), finder.GetSpot(spot));
+        }
+        Assert.NotEqual(Finder().GetSpot(7), Finder(f => f.betweenSpace = 0.75f).GetSpot(7));
+    }
+
+    [Fact]
     public void Each_ring_is_filled_completely_every_place_once()
     {
         var finder = Finder();
