@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -82,26 +83,40 @@ internal sealed class BodyLink
     /// <see cref="Unpark"/> hands them over.
     /// </summary>
     /// <returns>True when the body was parked in this step (it may now be put to sleep after the step).</returns>
-    internal bool FollowParked(float dt, float substepDt, int substeps)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool FollowParked(float dt, int substeps)
     {
-        ref var data = ref Body.Data;
+        // Most parked bodies stand where they stood, asleep and settled: nothing to do.
+        if (_poseSettled && Transform.Version == SeenVersion)
+        {
+            _parkedMoving = false;
+            _driven = false;
+            return false;
+        }
+        return FollowParkedChanged(dt, substeps);
+    }
+
+    private bool FollowParkedChanged(float dt, int substeps)
+    {
         var parkedNow = !Parked;
         if (parkedNow)
         {
             Parked = true;
-            data.Velocity = JVector.Zero;
-            data.AngularVelocity = JVector.Zero;
+            ref var parked = ref Body.Data;
+            parked.Velocity = JVector.Zero;
+            parked.AngularVelocity = JVector.Zero;
         }
         var version = Transform.Version;
         if (version == SeenVersion)
         {
             _parkedMoving = false;
             _driven = false;
-            if (!data.IsActive && !_poseSettled) _poseSettled = ParkedSleep.HoldStill(ref data, substepDt, substeps);
+            SettleAsleep(substeps);
             return parkedNow;
         }
         SeenVersion = version;
         TargetPose(out var target, out var targetRotation);
+        ref var data = ref Body.Data;
         var position = (Vector3)data.Position;
         _parkedMoving = Vector3.DistanceSquared(target, position) <= TeleportDistance * TeleportDistance;
         _driven = _parkedMoving;
@@ -111,9 +126,16 @@ internal sealed class BodyLink
         _parkedAngularKnown = false;
         data.Position = target;
         data.Orientation = targetRotation;
-        // Asleep in the library, the body is moved here as the library's step would have moved it.
-        _poseSettled = !data.IsActive && ParkedSleep.HoldStill(ref data, substepDt, substeps);
+        _poseSettled = false;
+        SettleAsleep(substeps);
         return parkedNow;
+    }
+
+    /// <summary>Asleep in the library, the body is moved here as the library's step would have moved it.</summary>
+    private void SettleAsleep(int substeps)
+    {
+        ref var data = ref Body.Data;
+        if (!data.IsActive) _poseSettled = ParkedSleep.HoldStill(ref data, substeps);
     }
 
     // While asleep: the pose no longer changes when the library's step is done to it again.

@@ -29,23 +29,35 @@ internal static class ParkedSleep
     }
 
     /// <summary>
-    /// What the library's step does to a kinematic body that stands still: each substep moves it by its (zero)
-    /// velocity and turns it by its (zero) angular velocity, normalising the orientation. Returns true when the
-    /// last substep changed nothing, so further steps would change nothing either.
+    /// What the library's step does to a kinematic body that stands still: each substep moves it by its velocity
+    /// and turns it by its angular velocity, normalising the orientation. Both are zero here, so a substep adds
+    /// zero to the position and turns by the identity, which leaves every bit but the sign of a zero in place,
+    /// and normalises. Returns true once a substep changes nothing, so that further steps would change nothing
+    /// either; the substeps left then need not be done.
     /// </summary>
-    internal static bool HoldStill(ref RigidBodyData data, float substepDt, int substeps)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool HoldStill(ref RigidBodyData data, int substeps)
     {
-        var unchanged = false;
         for (var i = 0; i < substeps; i++)
         {
-            var position = data.Position + data.Velocity * substepDt;
-            var orientation = JQuaternion.Normalize(MathHelper.RotationQuaternion(data.AngularVelocity, substepDt) * data.Orientation);
-            unchanged = SameBits(position, data.Position) && SameBits(orientation, data.Orientation);
+            var p = data.Position;
+            var position = new JVector(p.X + 0f, p.Y + 0f, p.Z + 0f);
+            var q = data.Orientation;
+            var orientation = JQuaternion.Normalize(Turned(q));
+            if (SameBits(position, p) && SameBits(orientation, q)) return true;
             data.Position = position;
             data.Orientation = orientation;
         }
-        return unchanged;
+        return false;
     }
+
+    /// <summary>The identity turn of the library's step done to <paramref name="q"/>: the same product, term by term.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static JQuaternion Turned(JQuaternion q) => new(
+        q.X + q.W * 0f + 0f * q.Z - 0f * q.Y,
+        q.Y + q.W * 0f + 0f * q.X - 0f * q.Z,
+        q.Z + q.W * 0f + 0f * q.Y - 0f * q.X,
+        q.W - (0f * q.X + 0f * q.Y + 0f * q.Z));
 
     /// <summary>A body may sleep with its island when every body of the island is parked and nothing else would move it.</summary>
     internal static bool IslandMaySleep(JBody body)

@@ -141,7 +141,6 @@ public sealed partial class PhysicsWorld : IDisposable
         // Wakes the library would apply at the start of its step (a joint made, a body changed) are applied now.
         if (sleepParked) ParkedSleep.ApplyPendingWakes(_jitter);
         var substeps = _jitter.SubstepCount;
-        var substepDt = dt / substeps;
         var simulated = _simulatedDynamic;
         simulated.Clear();
         for (var i = 0; i < links.Count; i++)
@@ -149,7 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var link = links[i];
             if (link.ParkWanted)
             {
-                if (link.FollowParked(dt, substepDt, substeps) && sleepParked) _sleepCandidates.Add(link);
+                if (link.FollowParked(dt, substeps) && sleepParked) _sleepCandidates.Add(link);
                 continue;
             }
             link.Unpark();
