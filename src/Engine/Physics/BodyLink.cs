@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -81,24 +82,41 @@ internal sealed class BodyLink
     /// library's step leaves it there. The velocities it would carry follow from the pose it came from;
     /// <see cref="Unpark"/> hands them over.
     /// </summary>
-    internal void FollowParked(float dt)
+    /// <returns>True when the body was parked in this step (it may now be put to sleep after the step).</returns>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool FollowParked(float dt, int substeps)
     {
-        ref var data = ref Body.Data;
-        if (!Parked)
+        // Most parked bodies stand where they stood, asleep and settled: nothing to do.
+        if (_poseSettled && Transform.Version == SeenVersion)
+        {
+            _parkedMoving = false;
+            _driven = false;
+            return false;
+        }
+        return FollowParkedChanged(dt, substeps);
+    }
+
+    private bool FollowParkedChanged(float dt, int substeps)
+    {
+        var parkedNow = !Parked;
+        if (parkedNow)
         {
             Parked = true;
-            data.Velocity = JVector.Zero;
-            data.AngularVelocity = JVector.Zero;
+            ref var parked = ref Body.Data;
+            parked.Velocity = JVector.Zero;
+            parked.AngularVelocity = JVector.Zero;
         }
         var version = Transform.Version;
         if (version == SeenVersion)
         {
             _parkedMoving = false;
             _driven = false;
-            return;
+            SettleAsleep(substeps);
+            return parkedNow;
         }
         SeenVersion = version;
         TargetPose(out var target, out var targetRotation);
+        ref var data = ref Body.Data;
         var position = (Vector3)data.Position;
         _parkedMoving = Vector3.DistanceSquared(target, position) <= TeleportDistance * TeleportDistance;
         _driven = _parkedMoving;
@@ -108,7 +126,20 @@ internal sealed class BodyLink
         _parkedAngularKnown = false;
         data.Position = target;
         data.Orientation = targetRotation;
+        _poseSettled = false;
+        SettleAsleep(substeps);
+        return parkedNow;
     }
+
+    /// <summary>Asleep in the library, the body is moved here as the library's step would have moved it.</summary>
+    private void SettleAsleep(int substeps)
+    {
+        ref var data = ref Body.Data;
+        if (!data.IsActive) _poseSettled = ParkedSleep.HoldStill(ref data, substeps);
+    }
+
+    // While asleep: the pose no longer changes when the library's step is done to it again.
+    private bool _poseSettled;
 
     private bool _parkedMoving;
     private bool _parkedAngularKnown = true;
@@ -146,7 +177,10 @@ internal sealed class BodyLink
         ref var data = ref Body.Data;
         data.Velocity = velocity;
         data.AngularVelocity = angular;
-        Body.SetActivationState(true);
+        _poseSettled = false;
+        // Woken at once: shapes added to it from now on join the broad phase as a moving body's do.
+        if (ParkedSleep.Available) ParkedSleep.WakeNow(Body);
+        else Body.SetActivationState(true);
     }
 
     internal void TargetPose(out Vector3 position, out Quaternion rotation)

@@ -124,11 +124,23 @@ public sealed partial class PhysicsWorld : IDisposable
         TreeChanged();
         BuildPendingJoints();
         var links = _links;
+        var sleepParked = ParkedSleep.Available;
         if (!_parkingChecked)
         {
-            for (var i = 0; i < links.Count; i++) links[i].ParkWanted = links[i].CanPark();
+            for (var i = 0; i < links.Count; i++)
+            {
+                var link = links[i];
+                link.ParkWanted = link.CanPark();
+                // Unparked (and woken) before any parked body is moved, so that a parked body knows whether the
+                // library's step will move it.
+                if (!link.ParkWanted) link.Unpark();
+                else if (sleepParked && link.Parked && link.Body.IsActive) _sleepCandidates.Add(link);
+            }
             _parkingChecked = true;
         }
+        // Wakes the library would apply at the start of its step (a joint made, a body changed) are applied now.
+        if (sleepParked) ParkedSleep.ApplyPendingWakes(_jitter);
+        var substeps = _jitter.SubstepCount;
         var simulated = _simulatedDynamic;
         simulated.Clear();
         for (var i = 0; i < links.Count; i++)
@@ -136,7 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var link = links[i];
             if (link.ParkWanted)
             {
-                link.FollowParked(dt);
+                if (link.FollowParked(dt, substeps) && sleepParked) _sleepCandidates.Add(link);
                 continue;
             }
             link.Unpark();
@@ -159,7 +171,22 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         RestoreMovedChildren();
         simulated.Clear();
+        SleepParked();
         UpdateTriggers();
+    }
+
+    /// <summary>Bodies parked since the last step, or whose island may have changed: their islands sleep once every body in them is parked.</summary>
+    private readonly List<BodyLink> _sleepCandidates = new(64);
+
+    private void SleepParked()
+    {
+        var candidates = _sleepCandidates;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var body = candidates[i].Body;
+            if (candidates[i].Parked && body.IsValid && body.IsActive && ParkedSleep.IslandMaySleep(body)) _jitter!.ForceSleepIsland(body.Island);
+        }
+        candidates.Clear();
     }
 
     /// <summary>
@@ -194,6 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _jitter = null;
         _links.Clear();
         _simulatedDynamic.Clear();
+        _sleepCandidates.Clear();
         _childShapes.Clear();
         _triggers.Clear();
         _pendingEnters.Clear();
@@ -219,6 +247,8 @@ public sealed partial class PhysicsWorld : IDisposable
             c.PlacedOffset = offset;
             c.PlacedRotation = rotation;
             link = bodyLink;
+            // A parked body may be asleep in the library: awake, its new shape joins the broad phase as a moving one.
+            link.Unpark();
             link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rigidBody.ApplyMass();
             if (t != rigidBody.Transform) AddChildShape(c);

@@ -287,6 +287,89 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(parked.Velocity.Y < 0);
     }
 
+    [Fact]
+    public void A_parked_ragdoll_asleep_in_the_library_keeps_the_pose_and_hands_over_the_velocities_of_an_awake_one()
+    {
+        // The same parked two-bone ragdoll twice in one place. One is held by a joint to a body that the library
+        // steps, so its island stays awake and the library's steps move its bones; the other's island sleeps and its
+        // bones are moved on our side.
+        _world.Physics.SetLayerCollision(8, 8, false);
+        var asleep = KinematicRagdoll("Asleep");
+        var awake = KinematicRagdoll("Awake");
+        var holder = KinematicBone("Holder", 3f, colliderOn: true);
+        var hold = holder.SceneObject.AddComponent<BallSocketJoint>();
+        hold.ConnectedBody = awake.Hips;
+        void Animate(float t, bool hipsToo)
+        {
+            foreach (var (hips, thigh) in new[] { asleep, awake })
+            {
+                if (hipsToo) hips.Transform.SetPositionAndRotation(new Vector3(MathF.Sin(3 * t), 2 + t, t * t), Quaternion.CreateFromYawPitchRoll(t, 2 * t, 0.5f));
+                thigh.Transform.LocalEulerAngles = new Vector3(40 * t, 10, 25 * t);
+            }
+        }
+
+        // Animated, then standing still while the library's steps keep rounding the awake twin's orientations, then
+        // one more frame in which only the thigh moves.
+        for (var frame = 1; frame <= 40; frame++)
+        {
+            if (frame <= 20) Animate(frame * Dt, hipsToo: true);
+            else if (frame == 40) Animate(frame * Dt, hipsToo: false);
+            _world.Step(Dt);
+            Assert.True(asleep.Thigh.Link!.Parked && awake.Thigh.Link!.Parked && awake.Hips.Link!.Parked);
+            Assert.False(asleep.Hips.Link!.Body.IsActive || asleep.Thigh.Link.Body.IsActive);
+            Assert.True(awake.Hips.Link.Body.IsActive && awake.Thigh.Link.Body.IsActive);
+            AssertSameState(awake.Hips, asleep.Hips);
+            AssertSameState(awake.Thigh, asleep.Thigh);
+        }
+        Assert.True(asleep.Thigh.AngularVelocity.Length() > 1f);
+
+        // The ragdolls switch on: the sleeping one wakes at once with the awake one's velocities, and both fall alike.
+        hold.Enabled = false;
+        foreach (var (hips, thigh) in new[] { asleep, awake })
+        {
+            foreach (var bone in new[] { hips, thigh })
+            {
+                bone.GetComponent<Collider>()!.Enabled = true;
+                bone.IsKinematic = false;
+            }
+        }
+        Assert.True(asleep.Hips.Link!.Body.IsActive && asleep.Thigh.Link!.Body.IsActive);
+        AssertSameState(awake.Hips, asleep.Hips);
+        AssertSameState(awake.Thigh, asleep.Thigh);
+        for (var i = 0; i < 20; i++)
+        {
+            _world.Step(Dt);
+            AssertClose(awake.Thigh.Transform.Position, asleep.Thigh.Transform.Position, 1e-4f);
+            Assert.True(MathF.Abs(Quaternion.Dot(awake.Thigh.Transform.Rotation, asleep.Thigh.Transform.Rotation)) > 1 - 1e-6f);
+        }
+        Assert.True(asleep.Hips.Velocity.Y < 0);
+    }
+
+    private static (RigidBody Hips, RigidBody Thigh) KinematicRagdoll(string name)
+    {
+        var hips = KinematicBone(name + " hips", 0f, colliderOn: false);
+        var thigh = KinematicBone(name + " thigh", 0f, colliderOn: false);
+        thigh.Transform.SetParent(hips.Transform);
+        thigh.Transform.LocalPosition = new Vector3(0, -0.4f, 0);
+        var hip = thigh.SceneObject.AddComponent<BallSocketJoint>();
+        hip.ConnectedBody = hips;
+        hip.Anchor = new Vector3(0, 0.25f, 0);
+        return (hips, thigh);
+    }
+
+    /// <summary>Bit for bit: pose and velocities (as parked bodies report them, or as the library holds them).</summary>
+    private static void AssertSameState(RigidBody expected, RigidBody actual)
+    {
+        static int[] Bits(RigidBody body)
+        {
+            ref var d = ref body.Link!.Body.Data;
+            Vector3 v = body.Velocity, w = body.AngularVelocity;
+            float[] all = [d.Position.X, d.Position.Y, d.Position.Z, d.Orientation.X, d.Orientation.Y, d.Orientation.Z, d.Orientation.W, v.X, v.Y, v.Z, w.X, w.Y, w.Z];
+            return all.Select(BitConverter.SingleToInt32Bits).ToArray();
+        }
+        Assert.Equal(Bits(expected), Bits(actual));
+    }
+
     private static RigidBody KinematicBone(string name, float x, bool colliderOn)
     {
         var bone = Capsule(name, new Vector3(x, 5, 0), 0.1f, 0.5f, layer: 8);
