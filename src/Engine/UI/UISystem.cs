@@ -319,8 +319,7 @@ public sealed partial class UISystem
     /// </summary>
     private bool ProjectWorld(Transform t, int index, int parent, UIRect local, out UIRect screen)
     {
-        var rotation = t.Rotation;
-        var scale = t.LossyScale;
+        t.GetWorldPose(out var position, out var rotation, out var scale);
         ref var axes = ref _axes[index];
         if (parent >= 0 && SameBits(_axes[parent].Rotation, rotation) && SameBits(_axes[parent].Scale, scale))
         {
@@ -334,7 +333,7 @@ public sealed partial class UISystem
         }
         axes.Rotation = rotation;
         axes.Scale = scale;
-        var origin = Vector4.Transform(new Vector4(t.Position, 1f), _viewProjection);
+        var origin = Vector4.Transform(new Vector4(position, 1f), _viewProjection);
         return ProjectCorners(origin, axes.X, axes.Y, local, out screen);
     }
 
