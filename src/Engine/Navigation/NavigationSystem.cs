@@ -93,7 +93,7 @@ public sealed class NavigationSystem
             var agent = _agents[i];
             var t = agent.Transform;
             // The rotation is read before the move, which leaves it as it is: reading it after would bring the
-            // moved agent up to date, and turning it would then mark everything below it a second time.
+            // moved agent up to date, and turning it would then walk its branch children once more.
             t.GetPositionAndRotation(out var from, out var rotation);
             var to = _surfaces.Count > 0 ? Project(_next[i]) : _next[i];
             agent.Velocity = (to - from) / deltaTime;
