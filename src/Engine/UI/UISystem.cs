@@ -248,7 +248,6 @@ public sealed partial class UISystem
     {
         var nodes = plan.Nodes;
         var parts = plan.Parts;
-        var locals = plan.Locals;
         var count = plan.NodeCount;
         if (_axes.Length < count) Array.Resize(ref _axes, Math.Max(count, _axes.Length * 2));
         var i = 0;
@@ -262,12 +261,12 @@ public sealed partial class UISystem
             }
             else if (node.Placement is { } placed)
             {
-                local = placed.Place(locals[node.Parent], node.Transform);
+                local = placed.Place(nodes[node.Parent].Local, node.Transform);
             }
             else
             {
                 // Without a placement a child covers its parent's rectangle.
-                var parent = locals[node.Parent];
+                var parent = nodes[node.Parent].Local;
                 var p = node.Transform.LocalPosition;
                 local = parent with { X = parent.X - p.X, Y = parent.Y - p.Y };
             }
@@ -276,7 +275,7 @@ public sealed partial class UISystem
                 i = node.End;
                 continue;
             }
-            locals[i] = local;
+            node.Local = local;
             if (node.Placement is { } own) own.ScreenRect = screen;
             for (var k = node.FirstPart; k < node.PartEnd; k++)
             {
