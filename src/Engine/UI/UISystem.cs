@@ -365,7 +365,8 @@ public sealed partial class UISystem
         var right = MathF.Max(maxX.GetElement(0), maxX.GetElement(2));
         var bottom = MathF.Min(minY.GetElement(0), minY.GetElement(2));
         var top = MathF.Max(maxY.GetElement(0), maxY.GetElement(2));
-        screen = new UIRect(left, bottom, right - left, top - bottom);
+        // Put together in a register: the rectangle goes on whole to the placement and to the images drawn in it.
+        screen = UIRect.FromLanes(Vector128.Create(left, bottom, right - left, top - bottom));
         return true;
     }
 
