@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine;
@@ -108,14 +109,22 @@ public sealed partial class Transform
         }
     }
 
+    /// <summary>
+    /// Brings the world values up to date. The test whether anything is to do sits in every reader (most reads find
+    /// the values current); the work, which walks up the chain, is a call of its own.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
-        {
-            // A leaf was not marked when something above it moved: the parent's version tells it.
-            if (_listedAsBranch || Parent is null || Parent._version == _parentVersionSeen) return;
-            _version++;
-        }
+        // A leaf was not marked when something above it moved: the parent's version tells it.
+        if (!_dirty && (_listedAsBranch || Parent is null || Parent._version == _parentVersionSeen)) return;
+        Recompute();
+    }
+
+    /// <summary>Works the world values out from the parent's; a leaf that was not marked moves its version on.</summary>
+    private void Recompute()
+    {
+        if (!_dirty) _version++;
         if (Parent is null)
         {
             _position = _localPosition;

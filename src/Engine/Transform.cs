@@ -110,6 +110,26 @@ public sealed partial class Transform
         }
     }
 
+    /// <summary>
+    /// The world position, rotation and scale together: the values <see cref="Position"/>, <see cref="Rotation"/> and
+    /// <see cref="LossyScale"/> give, with the hierarchy looked at and brought up to date once for all three.
+    /// </summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        Refresh();
+        position = _position;
+        rotation = _rotation;
+        scale = _lossyScale;
+    }
+
+    /// <summary>The world position and rotation together, with one look at the hierarchy (see <see cref="GetWorldPose"/>).</summary>
+    public void GetPositionAndRotation(out Vector3 position, out Quaternion rotation)
+    {
+        Refresh();
+        position = _position;
+        rotation = _rotation;
+    }
+
     /// <summary>Euler angles in degrees (rotation about z, then x, then y).</summary>
     public Vector3 EulerAngles
     {

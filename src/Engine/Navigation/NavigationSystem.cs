@@ -92,12 +92,14 @@ public sealed class NavigationSystem
         {
             var agent = _agents[i];
             var t = agent.Transform;
-            var from = t.Position;
+            // The rotation is read before the move, which leaves it as it is: reading it after would bring the
+            // moved agent up to date, and turning it would then walk its branch children once more.
+            t.GetPositionAndRotation(out var from, out var rotation);
             var to = _surfaces.Count > 0 ? Project(_next[i]) : _next[i];
             agent.Velocity = (to - from) / deltaTime;
             if (agent.HasDestination) agent.RemainingDistance = NavAgent.HorizontalDistance(to, agent.Destination);
             if (to != from) t.Position = to;
-            if (agent.UpdateRotation) Turn(agent, deltaTime);
+            if (agent.UpdateRotation) Turn(agent, rotation, deltaTime);
         }
     }
 
@@ -177,14 +179,14 @@ public sealed class NavigationSystem
         }
     }
 
-    private static void Turn(NavAgent agent, float dt)
+    /// <summary>Turns the agent, whose world rotation is <paramref name="rotation"/>, towards the way it moves.</summary>
+    private static void Turn(NavAgent agent, Quaternion rotation, float dt)
     {
         var v = agent.Velocity;
         v.Y = 0;
         if (v.LengthSquared() < TurnSpeedThreshold * TurnSpeedThreshold) return;
-        var t = agent.Transform;
         var target = MathUtil.LookRotation(v, Vector3.UnitY);
-        t.Rotation = MathUtil.RotateTowards(t.Rotation, target, agent.AngularSpeed * dt);
+        agent.Transform.Rotation = MathUtil.RotateTowards(rotation, target, agent.AngularSpeed * dt);
     }
 
     /// <summary>

@@ -185,9 +185,8 @@ internal sealed class BodyLink
 
     internal void TargetPose(out Vector3 position, out Quaternion rotation)
     {
-        var t = Transform;
-        var r = t.Rotation;
-        position = LocalOffset == Vector3.Zero ? t.Position : t.Position + Vector3.Transform(LocalOffset, r);
+        Transform.GetPositionAndRotation(out var p, out var r);
+        position = LocalOffset == Vector3.Zero ? p : p + Vector3.Transform(LocalOffset, r);
         rotation = LocalRotation.IsIdentity ? r : r * LocalRotation;
     }
 

@@ -72,10 +72,9 @@ public sealed class CharacterController : Collider
     {
         if (!IsActiveAndEnabled || Link is null || Shape is not { } shape) return CollisionSides.None;
         var t = Transform;
-        var start = t.Position;
-        var rotation = t.Rotation;
-        var offset = Vector3.Transform(Center * t.LossyScale, rotation);
-        var scale = AbsScale(t.LossyScale);
+        t.GetWorldPose(out var start, out var rotation, out var lossyScale);
+        var offset = Vector3.Transform(Center * lossyScale, rotation);
+        var scale = AbsScale(lossyScale);
         var radius = MathF.Max(_radius * MathF.Max(scale.X, scale.Z), BoxCollider.MinSize);
         var extents = WorldExtents(rotation, scale) + new Vector3(SkinWidth * 2f);
 

@@ -48,10 +48,9 @@ public abstract class Collider : Component
     {
         get
         {
-            var t = Transform;
-            var scale = AbsScale(t.LossyScale);
-            var center = t.Position + Vector3.Transform(_center * t.LossyScale, t.Rotation);
-            return Bounds.FromCenterExtents(center, WorldExtents(t.Rotation * ShapeRotation, scale));
+            Transform.GetWorldPose(out var position, out var rotation, out var lossyScale);
+            var center = position + Vector3.Transform(_center * lossyScale, rotation);
+            return Bounds.FromCenterExtents(center, WorldExtents(rotation * ShapeRotation, AbsScale(lossyScale)));
         }
     }
 

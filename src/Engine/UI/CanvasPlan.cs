@@ -37,6 +37,12 @@ internal sealed class CanvasPlan
         /// draws nothing of an inactive one and does not go below it.
         /// </summary>
         public bool PlaceOnly;
+
+        /// <summary>
+        /// A drawn node's rectangle in its own local units, written as the frame's walk reaches it (kept beside the
+        /// rest of the node, which the walk reads at the same time).
+        /// </summary>
+        public UIRect Local;
     }
 
     internal struct Part
@@ -49,9 +55,6 @@ internal sealed class CanvasPlan
     internal int NodeCount;
     internal Part[] Parts = new Part[4];
     internal int PartCount;
-
-    /// <summary>Each drawn node's rectangle in its own local units, written as the frame's walk reaches it.</summary>
-    internal UIRect[] Locals = new UIRect[4];
 
     /// <summary>The canvas's <see cref="Canvas.LayoutVersion"/> the plan was built at; valid only while <see cref="Built"/>.</summary>
     internal int Version;
@@ -107,11 +110,7 @@ internal sealed class CanvasPlan
         var live = obj.ActiveInHierarchy && !obj.IsDestroyed;
         // An inactive child matters only for the placement it gets; the canvas itself is always there.
         if (!live && parent >= 0 && placement is null) return;
-        if (NodeCount == Nodes.Length)
-        {
-            Array.Resize(ref Nodes, NodeCount * 2);
-            Array.Resize(ref Locals, NodeCount * 2);
-        }
+        if (NodeCount == Nodes.Length) Array.Resize(ref Nodes, NodeCount * 2);
         var index = NodeCount++;
         Nodes[index] = new Node { Transform = t, Placement = placement, Parent = parent, FirstPart = PartCount, PlaceOnly = !live };
         if (live)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.UI;
 
@@ -42,14 +43,14 @@ public sealed class RectPlacement : Component
         if (placed != current) t.LocalPosition = new Vector3(placed, local.Z);
         _writtenLocal = placed;
         _laidOut = true;
-        LocalRect = new UIRect(-size.X * Pivot.X, -size.Y * Pivot.Y, size.X, size.Y);
+        LocalRect = UIRect.FromLanes(Vector128.Create(-size.X * Pivot.X, -size.Y * Pivot.Y, size.X, size.Y));
         return LocalRect;
     }
 
     /// <summary>The rectangle of a canvas root: its size around its pivot, anchors unused.</summary>
     internal UIRect OwnRect()
     {
-        LocalRect = new UIRect(-Size.X * Pivot.X, -Size.Y * Pivot.Y, Size.X, Size.Y);
+        LocalRect = UIRect.FromLanes(Vector128.Create(-Size.X * Pivot.X, -Size.Y * Pivot.Y, Size.X, Size.Y));
         return LocalRect;
     }
 

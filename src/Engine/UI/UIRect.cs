@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.UI;
 
@@ -16,6 +18,13 @@ public readonly record struct UIRect(float X, float Y, float Width, float Height
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     public bool Contains(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
+
+    /// <summary>
+    /// The rectangle whose X, Y, Width and Height are the lanes of <paramref name="lanes"/>. Built in a register and
+    /// stored whole, where a rectangle put together field by field in memory and then copied would have the copy
+    /// wait for the separate writes.
+    /// </summary>
+    internal static UIRect FromLanes(Vector128<float> lanes) => Unsafe.BitCast<Vector128<float>, UIRect>(lanes);
 
     internal static UIRect FromCorners(Vector2 a, Vector2 b)
     {

@@ -248,7 +248,6 @@ public sealed partial class UISystem
     {
         var nodes = plan.Nodes;
         var parts = plan.Parts;
-        var locals = plan.Locals;
         var count = plan.NodeCount;
         if (_axes.Length < count) Array.Resize(ref _axes, Math.Max(count, _axes.Length * 2));
         var i = 0;
@@ -262,12 +261,12 @@ public sealed partial class UISystem
             }
             else if (node.Placement is { } placed)
             {
-                local = placed.Place(locals[node.Parent], node.Transform);
+                local = placed.Place(nodes[node.Parent].Local, node.Transform);
             }
             else
             {
                 // Without a placement a child covers its parent's rectangle.
-                var parent = locals[node.Parent];
+                var parent = nodes[node.Parent].Local;
                 var p = node.Transform.LocalPosition;
                 local = parent with { X = parent.X - p.X, Y = parent.Y - p.Y };
             }
@@ -276,7 +275,7 @@ public sealed partial class UISystem
                 i = node.End;
                 continue;
             }
-            locals[i] = local;
+            node.Local = local;
             if (node.Placement is { } own) own.ScreenRect = screen;
             for (var k = node.FirstPart; k < node.PartEnd; k++)
             {
@@ -319,8 +318,7 @@ public sealed partial class UISystem
     /// </summary>
     private bool ProjectWorld(Transform t, int index, int parent, UIRect local, out UIRect screen)
     {
-        var rotation = t.Rotation;
-        var scale = t.LossyScale;
+        t.GetWorldPose(out var position, out var rotation, out var scale);
         ref var axes = ref _axes[index];
         if (parent >= 0 && SameBits(_axes[parent].Rotation, rotation) && SameBits(_axes[parent].Scale, scale))
         {
@@ -334,7 +332,7 @@ public sealed partial class UISystem
         }
         axes.Rotation = rotation;
         axes.Scale = scale;
-        var origin = Vector4.Transform(new Vector4(t.Position, 1f), _viewProjection);
+        var origin = Vector4.Transform(new Vector4(position, 1f), _viewProjection);
         return ProjectCorners(origin, axes.X, axes.Y, local, out screen);
     }
 
@@ -367,7 +365,8 @@ public sealed partial class UISystem
         var right = MathF.Max(maxX.GetElement(0), maxX.GetElement(2));
         var bottom = MathF.Min(minY.GetElement(0), minY.GetElement(2));
         var top = MathF.Max(maxY.GetElement(0), maxY.GetElement(2));
-        screen = new UIRect(left, bottom, right - left, top - bottom);
+        // Put together in a register: the rectangle goes on whole to the placement and to the images drawn in it.
+        screen = UIRect.FromLanes(Vector128.Create(left, bottom, right - left, top - bottom));
         return true;
     }
 

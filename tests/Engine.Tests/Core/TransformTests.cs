@@ -114,6 +114,53 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_pose_read_gives_the_separate_reads_values_to_the_bit_after_every_kind_of_move_up_the_chain()
+    {
+        using var world = new World();
+        // Two equal chains moved alike: one is read by the pose, the other by the three properties.
+        static (Transform Root, Transform Mid, Transform Leaf) Chain()
+        {
+            var root = new SceneObject("root").Transform;
+            var mid = new SceneObject("mid").Transform;
+            var leaf = new SceneObject("leaf").Transform;
+            mid.SetParent(root, false);
+            leaf.SetParent(mid, false);
+            mid.LocalPosition = new Vector3(0.3f, 1.7f, -2.1f);
+            leaf.LocalPosition = new Vector3(0.1f, 2.6f, 0.7f);
+            leaf.LocalScale = new Vector3(0.01f);
+            return (root, mid, leaf);
+        }
+        var a = Chain();
+        var b = Chain();
+        var moves = new Action<(Transform Root, Transform Mid, Transform Leaf)>[]
+        {
+            c => c.Root.Position = new Vector3(10.3f, 0, 4.9f),
+            c => c.Mid.LocalRotation = MathUtil.FromEuler(3, 37, 0),
+            c => c.Root.LocalScale = new Vector3(1.5f),
+            c => c.Leaf.LocalPosition = new Vector3(-0.4f, 2.2f, 0.05f),
+            c => c.Root.Rotation = MathUtil.FromEuler(0, -71, 12),
+        };
+        foreach (var move in moves)
+        {
+            move(a);
+            move(b);
+            // The leaf first (its parent is worked out on the way), then the branch above it, then once more clean.
+            foreach (var (ta, tb) in new[] { (a.Leaf, b.Leaf), (a.Mid, b.Mid), (a.Leaf, b.Leaf) })
+            {
+                ta.GetWorldPose(out var position, out var rotation, out var scale);
+                Assert.Equal(tb.Position, position);
+                Assert.Equal(tb.Rotation, rotation);
+                Assert.Equal(tb.LossyScale, scale);
+                ta.GetPositionAndRotation(out var p2, out var r2);
+                Assert.Equal((position, rotation), (p2, r2));
+            }
+            // A leaf brought up to date by a pose read counts the move above it as a property read does.
+            Assert.Equal(b.Leaf.Version, a.Leaf.Version);
+        }
+        Near(a.Leaf.Position, a.Root.TransformPoint(new Vector3(0.3f, 1.7f, -2.1f) + Vector3.Transform(new Vector3(-0.4f, 2.2f, 0.05f), a.Mid.LocalRotation)));
+    }
+
+    [Fact]
     public void The_world_matrix_is_scale_then_rotation_then_translation_and_places_points_as_the_chain_does()
     {
         using var world = new World();
