@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -159,4 +160,13 @@ public static class MathUtil
         velocity = new Vector3(vx, vy, vz);
         return r;
     }
+
+    // Equal to the bit: a zero's sign or a NaN's payload counts, so a value kept or reused is the one that would be
+    // worked out again.
+    internal static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    internal static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    internal static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.AsInt32(a.AsVector128()) == Vector128.AsInt32(b.AsVector128());
 }

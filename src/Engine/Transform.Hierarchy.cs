@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -26,7 +25,7 @@ public sealed partial class Transform
     internal void SetLocalPoseIfChanged(Vector3 localPosition, Quaternion localRotation)
     {
         var rotation = Quaternion.Normalize(localRotation);
-        if (SameBits(rotation, _localRotation) && SameBits(localPosition, _localPosition)) return;
+        if (MathUtil.SameBits(rotation, _localRotation) && MathUtil.SameBits(localPosition, _localPosition)) return;
         _localPosition = localPosition;
         _localRotation = rotation;
         MarkDirty();
@@ -36,7 +35,7 @@ public sealed partial class Transform
     internal void SetLocalRotationIfChanged(Quaternion localRotation)
     {
         var rotation = Quaternion.Normalize(localRotation);
-        if (SameBits(rotation, _localRotation)) return;
+        if (MathUtil.SameBits(rotation, _localRotation)) return;
         _localRotation = rotation;
         MarkDirty();
     }
@@ -44,7 +43,7 @@ public sealed partial class Transform
     /// <summary>As <see cref="LocalPosition"/>'s setter, unless the position is already this value to the bit.</summary>
     internal void SetLocalPositionIfChanged(Vector3 localPosition)
     {
-        if (SameBits(localPosition, _localPosition)) return;
+        if (MathUtil.SameBits(localPosition, _localPosition)) return;
         _localPosition = localPosition;
         MarkDirty();
     }
@@ -141,12 +140,4 @@ public sealed partial class Transform
         }
         _dirty = false;
     }
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        Vector128.AsInt32(a.AsVector128()) == Vector128.AsInt32(b.AsVector128());
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

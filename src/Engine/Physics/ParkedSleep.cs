@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -44,7 +45,7 @@ internal static class ParkedSleep
             var position = new JVector(p.X + 0f, p.Y + 0f, p.Z + 0f);
             var q = data.Orientation;
             var orientation = JQuaternion.Normalize(Turned(q));
-            if (SameBits(position, p) && SameBits(orientation, q)) return true;
+            if (MathUtil.SameBits((Vector3)position, (Vector3)p) && MathUtil.SameBits((Quaternion)orientation, (Quaternion)q)) return true;
             data.Position = position;
             data.Orientation = orientation;
         }
@@ -68,17 +69,6 @@ internal static class ParkedSleep
         }
         return true;
     }
-
-    private static bool SameBits(JVector a, JVector b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(JQuaternion a, JQuaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static bool Probe()
     {

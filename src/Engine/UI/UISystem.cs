@@ -320,7 +320,7 @@ public sealed partial class UISystem
     {
         t.GetWorldPose(out var position, out var rotation, out var scale);
         ref var axes = ref _axes[index];
-        if (parent >= 0 && SameBits(_axes[parent].Rotation, rotation) && SameBits(_axes[parent].Scale, scale))
+        if (parent >= 0 && MathUtil.SameBits(_axes[parent].Rotation, rotation) && MathUtil.SameBits(_axes[parent].Scale, scale))
         {
             axes.X = _axes[parent].X;
             axes.Y = _axes[parent].Y;
@@ -369,14 +369,6 @@ public sealed partial class UISystem
         screen = UIRect.FromLanes(Vector128.Create(left, bottom, right - left, top - bottom));
         return true;
     }
-
-    // Equal to the bit: a zero's sign or a NaN's payload counts, so what is reused is what would be worked out.
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
-
-    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
 
     private struct NodeAxes
     {
